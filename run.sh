@@ -1,0 +1,17 @@
+#!/usr/bin/env bash
+# Plays the game. Builds it first when needed; build output goes to stderr so that
+# automation mode (--automation) keeps stdout for its protocol lines.
+set -euo pipefail
+cd "$(dirname "$0")"
+
+if ! command -v dotnet >/dev/null; then
+  echo "the .NET 10 SDK is required (dotnet on PATH)" >&2
+  exit 1
+fi
+# The window needs the shipped fonts only; Noto from the system serves as a wider fallback.
+if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null && ! dpkg -s fonts-noto-core >/dev/null 2>&1; then
+  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq fonts-noto-core) >&2 || true
+fi
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+dotnet build src/Desktop/Desktop.csproj -c Release -v q -nologo >&2
+exec dotnet src/Desktop/bin/Release/net10.0/WordOrchard.dll "$@"

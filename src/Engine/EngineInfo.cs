@@ -1,0 +1,3 @@
+namespace WordOrchard.Engine;
+
+internal static class EngineInfo { }

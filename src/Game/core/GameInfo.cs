@@ -1,0 +1,3 @@
+namespace WordOrchard.Game;
+
+internal static class GameInfo { }

@@ -1,0 +1,73 @@
+#!/usr/bin/env bash
+# Runs every test project and ends with one line: "N passed, N failed" (", N skipped" if any).
+# Installs what the tests need when it is missing (Debian packages as root, NuGet on restore).
+set -uo pipefail
+cd "$(dirname "$0")"
+
+need_pkgs=(xvfb xauth xdotool fonts-noto-core fonts-noto-cjk fonts-comfortaa)
+missing=()
+for p in "${need_pkgs[@]}"; do
+  dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
+done
+if [ ${#missing[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
+    echo "installing: ${missing[*]}" >&2
+    apt-get update -qq >/dev/null 2>&1 || true
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null 2>&1 \
+      || echo "warning: could not install ${missing[*]}" >&2
+  else
+    echo "warning: missing packages ${missing[*]} (install them as root)" >&2
+  fi
+fi
+
+if ! command -v dotnet >/dev/null; then
+  echo "the .NET 10 SDK is required (dotnet on PATH)" >&2
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+log_dir=$(mktemp -d)
+trap 'rm -rf "$log_dir"' EXIT
+
+if ! dotnet build WordOrchard.slnx -c Release -v q -nologo > "$log_dir/build.log" 2>&1; then
+  grep -E 'error|Error' "$log_dir/build.log" | sort -u | head -40
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
+# Window tests need a display; give them a virtual one when there is none.
+wrap=()
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
+  wrap=(xvfb-run -a -s "-screen 0 1280x1400x24")
+fi
+
+passed=0; failed=0; skipped=0; status=0
+for proj in tests/*/*.csproj; do
+  name=$(basename "$proj" .csproj)
+  out="$log_dir/$name.log"
+  "${wrap[@]}" dotnet test "$proj" -c Release --no-build -nologo > "$out" 2>&1
+  rc=$?
+  line=$(grep -E '(Passed|Failed)!? +- +Failed: ' "$out" | tail -1)
+  if [ -n "$line" ]; then
+    f=$(sed -E 's/.*Failed: *([0-9]+).*/\1/' <<<"$line")
+    p=$(sed -E 's/.*Passed: *([0-9]+).*/\1/' <<<"$line")
+    s=$(sed -E 's/.*Skipped: *([0-9]+).*/\1/' <<<"$line")
+    passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + s))
+    echo "$name: $p passed, $f failed, $s skipped"
+    if [ "$f" -gt 0 ]; then grep -E '^\s+Failed |Error Message|Assert' "$out" | head -60; fi
+  elif grep -q 'No test is available' "$out"; then
+    echo "$name: no tests yet"
+    rc=0
+  else
+    echo "$name: the test run did not finish"; tail -30 "$out"
+    failed=$((failed + 1))
+  fi
+  [ $rc -ne 0 ] && status=1
+done
+
+summary="$passed passed, $failed failed"
+[ "$skipped" -gt 0 ] && summary="$summary, $skipped skipped"
+echo "$summary"
+[ "$failed" -eq 0 ] && [ $status -eq 0 ]

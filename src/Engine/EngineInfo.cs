@@ -1,3 +1,0 @@
-namespace WordOrchard.Engine;
-
-internal static class EngineInfo { }

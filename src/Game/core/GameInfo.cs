@@ -1,3 +1,0 @@
-namespace WordOrchard.Game;
-
-internal static class GameInfo { }

@@ -1,0 +1,166 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using WordOrchard.Game.Platform;
+
+namespace WordOrchard.Game;
+
+/// The shared state of the whole game and its operations. Screens never talk to each other; they
+/// pass everything through these fields. Other files add operations to this class.
+public static partial class GlobalsManager
+{
+    public enum enumGameType
+    {
+        Learn = 0,
+        Play = 1,
+    }
+
+    // The fields in their agreed order. Their starting values live in ResetSharedState, the one
+    // place that sets them, so a reset can never drift from a fresh start.
+    public static IDatabaseReference? dbRef;
+    public static string? userID;
+    public static enumGameType gameType;
+    public static bool useCloud;
+    public static bool showTestAds;
+    public static int selectedAppID;
+    public static int avatarCount;
+    public static string[] appText;
+    public static string[] appAndroidIds;
+    public static string[] appTitles;
+    public static int selectedLevel;
+    public static int openedReadLevel;
+    public static int openedWriteLevel;
+    public static string resourcePath;
+    public static List<Word> wordList;
+    public static List<Level> levelList;
+    public static List<Country> countryList;
+    public static List<AppGroup> appGroupList;
+    public static int readPlusPoint;
+    public static int writePlusPoint;
+    public static int minusPoint;
+    public static int wordSoundStatus;
+    public static int systemSoundStatus;
+    public static int vibrationStatus;
+    public static string rateRemind;
+    public static int selectedCountry;
+    public static string selectedUserName;
+    public static int rankingCount;
+    public static int selectedAvatarID;
+    public static int heartCount;
+    public static bool getReward;
+    public static bool lockWriteClicks;
+    public static bool internetAvailable;
+    public static bool internetCheck;
+    public static int masterPoints;
+    public static int achievementLevelRead;
+    public static int achievementLevelWrite;
+    public static string? appLanguage;
+    public static string? appLanguageText;
+    public static string? soundFolder;
+    public static string? fieldLanguage;
+    public static Word? findWord;
+    public static int activeSection;
+    public static string prefsOpenedReadLevel;
+    public static string prefsOpenedWriteLevel;
+    public static int wizardPoints;
+    public static int legendaryPoints;
+    public static string[] adsAppIds;
+    public static string[] bannerIds;
+    public static string[] intersIds;
+    public static string[] rewardIds;
+    public static Random _random;
+
+    /// The app number this assembly was built for (the build setting WordOrchardApp; 2 by default).
+    public static readonly int BuildAppID = ReadBuildAppID();
+
+    /// The preference store. The host sets its own (the desktop's file store); until then, and in
+    /// tests, values live in memory.
+    public static IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
+
+    // Makes the generator of one random word query. Replaced by UseRandomSource so that a seeded
+    // engine repeats its runs exactly.
+    static Func<Random> newQueryRandom = () => new Random();
+
+    static GlobalsManager() => ResetSharedState();
+
+    /// Puts every shared field back to its value at process start (the preference store is kept),
+    /// and returns chance to unseeded generators.
+    [MemberNotNull(nameof(appText), nameof(appAndroidIds), nameof(appTitles), nameof(resourcePath),
+        nameof(wordList), nameof(levelList), nameof(countryList), nameof(appGroupList), nameof(rateRemind),
+        nameof(selectedUserName), nameof(prefsOpenedReadLevel), nameof(prefsOpenedWriteLevel),
+        nameof(adsAppIds), nameof(bannerIds), nameof(intersIds), nameof(rewardIds), nameof(_random))]
+    public static void ResetSharedState()
+    {
+        dbRef = null;
+        userID = null;
+        gameType = enumGameType.Learn;
+        useCloud = false;
+        showTestAds = false;
+        selectedAppID = BuildAppID;
+        avatarCount = 15;
+        appText = AppFamily.AppText();
+        appAndroidIds = AppFamily.AppAndroidIds();
+        appTitles = AppFamily.AppTitles();
+        selectedLevel = 1;
+        openedReadLevel = 1;
+        openedWriteLevel = 1;
+        resourcePath = "words";
+        wordList = new List<Word>();
+        levelList = new List<Level>();
+        countryList = new List<Country>();
+        appGroupList = new List<AppGroup>();
+        readPlusPoint = 5;
+        writePlusPoint = 10;
+        minusPoint = -5;
+        wordSoundStatus = 1;
+        systemSoundStatus = 1;
+        vibrationStatus = 1;
+        rateRemind = "maybe";
+        selectedCountry = 1;
+        selectedUserName = "anonymous";
+        rankingCount = 30;
+        selectedAvatarID = 0;
+        heartCount = 0;
+        getReward = false;
+        lockWriteClicks = false;
+        internetAvailable = false;
+        internetCheck = true;
+        masterPoints = 0;
+        achievementLevelRead = 0;
+        achievementLevelWrite = 0;
+        appLanguage = null;
+        appLanguageText = null;
+        soundFolder = null;
+        fieldLanguage = null;
+        findWord = null;
+        activeSection = 1;
+        prefsOpenedReadLevel = "openedReadLevel";
+        prefsOpenedWriteLevel = "openedWriteLevel";
+        wizardPoints = 100;
+        legendaryPoints = 300;
+        adsAppIds = AppFamily.AdsAppIds();
+        bannerIds = AppFamily.BannerIds();
+        intersIds = AppFamily.IntersIds();
+        rewardIds = AppFamily.RewardIds();
+        _random = new Random();
+        newQueryRandom = () => new Random();
+    }
+
+    /// Derives all chance of the game from one source of seeds (the engine's seeded random
+    /// source): `_random` and the generator of every later random query.
+    public static void UseRandomSource(Func<int> nextSeed)
+    {
+        _random = new Random(nextSeed());
+        newQueryRandom = () => new Random(nextSeed());
+    }
+
+    /// The generator of one random query: every call gets its own.
+    static Random NewQueryRandom() => newQueryRandom();
+
+    static int ReadBuildAppID()
+    {
+        var value = typeof(GlobalsManager).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "WordOrchardApp")?.Value;
+        return int.TryParse(value, System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.InvariantCulture, out var id) ? id : 2;
+    }
+}

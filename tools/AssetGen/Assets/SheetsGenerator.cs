@@ -32,7 +32,7 @@ public sealed class SheetsGenerator : IGenerator
         }));
 
         var more = new[] { 0, 1, 2, 3, 5, 6, 7, 10, 13, 41, 43, 58, 59, 60, 65 };
-        Tools.WriteFile(Path.Combine(outDir, "avatars.png"), Gfx.Png(15 * 136 + 16, 150 + 196 + 128 + 3 * 164 + 40, c =>
+        Tools.WriteFile(Path.Combine(outDir, "avatars.png"), Gfx.Png(15 * 136 + 16, 150 + 196 + 128 + 3 * 164 + 40 + 3 * 150, c =>
         {
             c.Clear(Palette.Cream);
             for (int i = 0; i < 15; i++)
@@ -57,6 +57,21 @@ public sealed class SheetsGenerator : IGenerator
                 var x = 16 + i % 5 * 408; var y = 496 + i / 5 * 164;
                 Draw(c, ctx, $"more/{more[i]}", new SKRect(x, y, x + 256, y + 144));
                 c.DrawText($"more/{more[i]}", x + 300, y + 78, SKTextAlign.Left, font, ink);
+            }
+            // The UI pieces, each fitted into its cell with its own aspect ratio.
+            var ui = Directory.Exists(Path.Combine(ctx.ResourcesDir, "ui"))
+                ? Directory.GetFiles(Path.Combine(ctx.ResourcesDir, "ui"), "*.png").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToList()
+                : [];
+            using var small = new SKFont(typeface, 11);
+            for (int i = 0; i < ui.Count && i < 45; i++)
+            {
+                var x = 16 + i % 15 * 136; var y = 1000 + i / 15 * 150;
+                using var img = SKImage.FromEncodedData(Path.Combine(ctx.ResourcesDir, "ui", ui[i] + ".png"));
+                var k = Math.Min(120f / img.Width, 120f / img.Height);
+                var w = img.Width * k; var h = img.Height * k;
+                c.DrawImage(img, new SKRect(x + (120 - w) / 2, y + (120 - h) / 2, x + (120 + w) / 2, y + (120 + h) / 2),
+                    new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+                c.DrawText(ui[i]!, x + 60, y + 136, SKTextAlign.Center, small, ink);
             }
         }));
     }

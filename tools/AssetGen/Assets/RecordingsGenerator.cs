@@ -14,8 +14,30 @@ public sealed class RecordingsGenerator : IGenerator
     public static readonly IReadOnlyDictionary<string, string> Voices = new Dictionary<string, string>
     {
         ["En"] = "en-gb", ["Sp"] = "es", ["Fr"] = "fr-fr", ["De"] = "de", ["It"] = "it", ["Ru"] = "ru",
-        ["Tr"] = "tr", ["Po"] = "pl", ["Jp"] = "ja", ["Ch"] = "cmn", ["Hi"] = "hi", ["Ar"] = "ar",
+        ["Tr"] = "tr", ["Po"] = "pl", ["Jp"] = "ja", ["Ch"] = "cmn-latn-pinyin", ["Hi"] = "hi", ["Ar"] = "ar",
     };
+    // Mandarin: the plain "cmn" voice turns characters into pinyin with tone digits and then
+    // reads the digits out in English ("ping two guo three"); this Mandarin voice does not.
+
+    /// espeak-ng's Japanese voice reads kana only: a kanji is skipped or spelt out in English.
+    /// These names are spoken from their kana reading instead.
+    public static readonly IReadOnlyDictionary<string, string> JapaneseReadings = new Dictionary<string, string>
+    {
+        ["洋ナシ"] = "ようナシ", ["クコの実"] = "クコのみ", ["クワの実"] = "クワのみ", ["食用ホオズキ"] = "しょくようホオズキ",
+        ["紫キャベツ"] = "むらさきキャベツ", ["赤タマネギ"] = "あかタマネギ", ["赤パプリカ"] = "あかパプリカ",
+        ["唐辛子"] = "とうがらし", ["大豆"] = "だいず", ["芽キャベツ"] = "めキャベツ", ["高麗人参"] = "こうらいにんじん",
+    };
+
+    /// The text handed to the voice: the name without its outer blanks, in kana for Japanese.
+    public static string SpokenText(string code, string name)
+    {
+        var text = name.Trim();
+        if (code != "Jp") return text;
+        if (JapaneseReadings.TryGetValue(text, out var kana)) text = kana;
+        if (text.Any(ch => ch >= '\u4e00' && ch <= '\u9fff'))
+            throw new InvalidOperationException($"Japanese name \"{name}\" has kanji without a kana reading; add one to JapaneseReadings");
+        return text;
+    }
 
     public void Run(GenContext ctx)
     {
@@ -24,10 +46,10 @@ public sealed class RecordingsGenerator : IGenerator
             foreach (var row in Catalogue.Read(ctx, subject))
                 foreach (var (code, voice) in Voices)
                 {
-                    var name = row.Name(code).Trim();
+                    var name = row.Name(code);
                     if (name.Length == 0) continue;
                     var resource = $"subjects/{subject}/{row.Level}/Sounds{code}/{row.Id}";
-                    jobs.Add((Path.GetFullPath(Path.Combine(ctx.ResourcesDir, resource + ".ogg")), resource, voice, name));
+                    jobs.Add((Path.GetFullPath(Path.Combine(ctx.ResourcesDir, resource + ".ogg")), resource, voice, SpokenText(code, name)));
                 }
 
         var scratch = Path.Combine(ctx.CacheDir, "recordings");

@@ -64,8 +64,7 @@ public static partial class GlobalsManager
         _ => 0,
     };
 
-    /// Level totals of the read and write games: a level is complete when its points reach the
-    /// total, and halfway at the total divided by 2 (rounded down).
+    /// The points a level is worth in a section: its declared size times the plus points.
     public static int GetLevelTotal(int levelID, int sectionID) => sectionID switch
     {
         1 => GetLevelWordsCount(levelID) * readPlusPoint,
@@ -73,11 +72,11 @@ public static partial class GlobalsManager
         _ => 0,
     };
 
+    /// The halfway mark: the total divided by 2, remainder dropped.
+    public static int GetLevelHalfMark(int levelID, int sectionID) => GetLevelTotal(levelID, sectionID) / 2;
+
     public static bool IsLevelComplete(int levelID, int sectionID) =>
         GetLevelPoints(levelID, sectionID) == GetLevelTotal(levelID, sectionID);
-
-    public static bool IsLevelHalfway(int levelID, int sectionID) =>
-        GetLevelPoints(levelID, sectionID) == GetLevelTotal(levelID, sectionID) / 2;
 
     /// Forgets all progress: every entry of the preference store goes. The shared state is left
     /// alone; the home screen reloads it from the now empty store.

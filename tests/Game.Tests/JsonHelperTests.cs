@@ -1,0 +1,89 @@
+using System.Text;
+using System.Text.Json;
+
+namespace WordOrchard.Game.Tests;
+
+public class JsonHelperTests
+{
+    static Word[] TwoWords() =>
+    [
+        new(5, "star fruit", "la carambole", "die Sternfrucht", "yıldız meyvesi", "", "la carambola ",
+            "la carambola", "karambola", "スターフルーツ", "杨桃", "सितारा फल", "ثمرة نجوم", 4, 5, 10),
+        new(6, "tangerine", "", "", "", "", "", "", "", "", "", "", "", 4, 0, 0),
+    ];
+
+    [Fact]
+    public void Words_are_written_byte_for_byte_in_the_stored_shape()
+    {
+        var expected = File.ReadAllBytes(Fresh.Fixture("two-words.json"));
+        Assert.Equal(Encoding.UTF8.GetString(expected), JsonHelper.ToJson(TwoWords()));
+    }
+
+    [Fact]
+    public void Reading_the_stored_shape_gives_equal_records_field_by_field()
+    {
+        var read = JsonHelper.FromJson<Word>(File.ReadAllText(Fresh.Fixture("two-words.json")));
+        AssertSameWords(TwoWords(), read);
+    }
+
+    [Fact]
+    public void Other_records_round_trip_including_a_list_field()
+    {
+        var groups = new[] { new AppGroup(2, [7, 10, 16]), new AppGroup(58, []) };
+        var back = JsonHelper.FromJson<AppGroup>(JsonHelper.ToJson(groups));
+        Assert.Equal([2, 58], back.Select(g => g.appID));
+        Assert.Equal([7, 10, 16], back[0].appList);
+        Assert.Empty(back[1].appList);
+
+        var user = new User("u1", "Zoë \"the\" \\ reader", 125, 64, 3, "2025-01-01");
+        Assert.Equal("{\"Items\":[{\"userId\":\"u1\",\"username\":\"Zoë \\\"the\\\" \\\\ reader\",\"points\":125,\"country\":64,\"avatar\":3,\"lastUpdate\":\"2025-01-01\"}]}",
+            JsonHelper.ToJson([user]));
+        var u = Assert.Single(JsonHelper.FromJson<User>(JsonHelper.ToJson([user])));
+        Assert.Equal((user.userId, user.username, user.points, user.country, user.avatar, user.lastUpdate),
+            (u.userId, u.username, u.points, u.country, u.avatar, u.lastUpdate));
+    }
+
+    [Fact]
+    public void Names_without_value_are_written_as_empty_strings()
+    {
+        Assert.Contains("\"wordNameEn\":\"\"", JsonHelper.ToJson([new Word()]));
+    }
+
+    [Theory]
+    [InlineData("{\"Items\":[{\"writePoints\":10,\"wordID\":3,\"extra\":{\"a\":[1,2]}}]}", 3, 10)]
+    [InlineData("{\"other\":1,\"Items\":[{\"wordID\":1}]}", 1, 0)]
+    public void Members_out_of_order_or_unknown_are_read_by_name(string json, int id, int writePoints)
+    {
+        var w = Assert.Single(JsonHelper.FromJson<Word>(json));
+        Assert.Equal((id, writePoints), (w.wordID, w.writePoints));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("{}")]
+    [InlineData("{\"Items\":null}")]
+    [InlineData("{\"Items\":{}}")]
+    [InlineData("{\"Items\":[1]}")]
+    [InlineData("{\"Items\":[{\"wordID\":\"1\"}]}")]
+    [InlineData("{\"Items\":[{\"wordID\":1.5}]}")]
+    [InlineData("{\"Items\":[{\"wordID\":3000000000}]}")]
+    [InlineData("{\"Items\":[{\"wordNameEn\":5}]}")]
+    [InlineData("{\"Items\":[{\"wordID\":1}]")]
+    [InlineData("{\"Items\":[]} trailing")]
+    public void Text_that_is_not_the_stored_shape_is_refused(string json)
+    {
+        Assert.ThrowsAny<JsonException>(() => JsonHelper.FromJson<Word>(json));
+    }
+
+    internal static void AssertSameWords(IReadOnlyList<Word> expected, IReadOnlyList<Word> actual)
+    {
+        Assert.Equal(expected.Count, actual.Count);
+        var fields = typeof(Word).GetFields();
+        for (int i = 0; i < expected.Count; i++)
+            foreach (var f in fields)
+                Assert.True(Equals(f.GetValue(expected[i]), f.GetValue(actual[i])),
+                    $"word {i}, {f.Name}: expected {f.GetValue(expected[i])}, got {f.GetValue(actual[i])}");
+    }
+}

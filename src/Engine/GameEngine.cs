@@ -310,6 +310,15 @@ public sealed class GameEngine
         foreach (var c in e.Children) EndBehaviours(c);
     }
 
+    internal Scene? OwnerOf(Element target)
+    {
+        var root = target;
+        for (; root.Parent != null; root = root.Parent)
+            if (root.Persistent) return null;
+        if (root == PersistentRoot) return null;
+        return root._sceneOfRoot ?? CurrentOwner;
+    }
+
     /// <summary>The scene new tweens and sequences belong to.</summary>
     internal Scene? CurrentOwner => _ownerSet ? _owner : Scene;
 

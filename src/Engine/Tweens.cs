@@ -4,8 +4,9 @@ namespace WordOrchard.Engine;
 
 /// <summary>
 /// An animation over time. Every tween is built paused and is kept after it completes, so a screen builds its
-/// animations once and restarts them when wanted. A tween belongs to the scene that was active (or being built)
-/// when it was made and ends with it; tweens made by a persistent behaviour live on.
+/// animations once and restarts them when wanted. A tween belongs to the scene of the element it animates (a
+/// sequence or value tween: the scene active or being built when it was made) and ends with it; tweens of
+/// persistent elements, or made by persistent behaviours, live on.
 /// </summary>
 public abstract class Tween
 {
@@ -273,28 +274,29 @@ public sealed class TweenManager
 
     /// <summary>A punch of the scale; see <see cref="PunchScaleTween"/>.</summary>
     public PunchScaleTween PunchScale(Element target, Vector2 strength, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Register(new PunchScaleTween(target, strength, duration, vibrato, elasticity));
+        Register(new PunchScaleTween(target, strength, duration, vibrato, elasticity), target);
 
     /// <summary>A move of the anchored position to <paramref name="end"/>.</summary>
     public MoveTween Move(Element target, Vector2 end, float duration, Ease ease = Ease.OutQuad) =>
-        Register(new MoveTween(target, end, duration, ease));
+        Register(new MoveTween(target, end, duration, ease), target);
 
     /// <summary>A change of scale to <paramref name="end"/> (both axes).</summary>
     public ValueTween ScaleTo(Element target, float end, float duration, Ease ease = Ease.OutQuad) =>
-        Register(new ValueTween(() => target.Scale.X, end, duration, v => target.Scale = new Vector2(v, v), ease));
+        Register(new ValueTween(() => target.Scale.X, end, duration, v => target.Scale = new Vector2(v, v), ease), target);
 
     /// <summary>A change of group opacity to <paramref name="end"/>.</summary>
     public ValueTween Fade(Element target, float end, float duration, Ease ease = Ease.Linear) =>
-        Register(new ValueTween(() => target.Opacity, end, duration, v => target.Opacity = v, ease));
+        Register(new ValueTween(() => target.Opacity, end, duration, v => target.Opacity = v, ease), target);
 
     /// <summary>Any number, from <paramref name="from"/> to <paramref name="to"/>, through <paramref name="set"/>.</summary>
     public ValueTween Value(float from, float to, float duration, Action<float> set, Ease ease = Ease.Linear) =>
         Register(new ValueTween(() => from, to, duration, set, ease));
 
-    private T Register<T>(T t) where T : Tween
+    private T Register<T>(T t, Element? target = null) where T : Tween
     {
         t._manager = this;
-        t._owner = _engine.CurrentOwner;
+        // a tween of an element lives as long as the element's scene; one on a persistent element lives on
+        t._owner = target != null ? _engine.OwnerOf(target) : _engine.CurrentOwner;
         _tweens.Add(t);
         return t;
     }

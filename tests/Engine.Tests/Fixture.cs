@@ -1,0 +1,65 @@
+using WordOrchard.Engine;
+using WordOrchard.Engine.Testing;
+
+namespace WordOrchard.Engine.Tests;
+
+/// <summary>A throw-away layout folder (and resource folder) for one test.</summary>
+public sealed class Fixture : IDisposable
+{
+    public string Dir { get; } = Path.Combine(Path.GetTempPath(), "wo-engine-" + Guid.NewGuid().ToString("N"));
+    public string Layouts => Path.Combine(Dir, "layouts");
+    public string Resources => Path.Combine(Dir, "resources");
+
+    public Fixture()
+    {
+        Directory.CreateDirectory(Layouts);
+        Directory.CreateDirectory(Resources);
+    }
+
+    public Fixture Layout(string scene, string json)
+    {
+        File.WriteAllText(Path.Combine(Layouts, scene + ".json"), json);
+        return this;
+    }
+
+    public Fixture Resource(string relative)
+    {
+        var path = Path.Combine(Resources, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, [0]);
+        return this;
+    }
+
+    public TestHost Host(Action<GameEngine>? setup = null) => new(Layouts, Resources, seed: 1, setup: e =>
+    {
+        e.RegisterBehaviour<Probe>();
+        setup?.Invoke(e);
+    });
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A controller that writes what happens to it into a shared log.</summary>
+public sealed class Probe : Behaviour
+{
+    public List<string> Log { get; set; } = new();
+    public string? require;
+    public int number;
+
+    protected override void OnCreated()
+    {
+        Log.Add("created");
+        if (require != null) Require(require);
+    }
+    protected override void OnStarted() => Log.Add("started");
+    protected override void OnFrame() => Log.Add("frame");
+    protected override void OnEnded() => Log.Add("ended");
+
+    public void ClickA() => Log.Add("tap A");
+    public void ClickN(int n) => Log.Add($"tap {n}");
+    public void Rate(string answer) => Log.Add($"rate {answer}");
+    public void NameChanged(string s) => Log.Add($"name {s}");
+}

@@ -1,0 +1,57 @@
+using System.Text;
+
+namespace WordOrchard.AssetGen.Assets;
+
+/// src/Game/resources/NOTICE.md: where every part of the resource set comes from. Sections that
+/// other generators leave as NOTICE.<part>.md beside it are merged in below ours.
+public sealed class NoticeGenerator : IGenerator
+{
+    public string Name => "notice";
+
+    public void Run(GenContext ctx)
+    {
+        var flagIcons = Tools.NpmPackage(ctx, "flag-icons", FlagsGenerator.FlagIconsVersion);
+        var sb = new StringBuilder();
+        sb.Append("""
+            # Resource set: sources and licences
+
+            Everything under this folder except `fonts/` is made by `tools/AssetGen` (see docs/resources.md);
+            nothing here was drawn or recorded by hand. `fonts/` holds font files shipped as they are, listed
+            by whoever adds them (sections merged below).
+
+            ## Source packages
+
+            | Package | Version | Licence | Used for |
+            |---|---|---|---|
+
+            """);
+        sb.Append($"| flag-icons (npm) | {FlagsGenerator.FlagIconsVersion} | MIT | `flags/2` … `flags/197`, `appFlags/`, the flags on `more/` cards (4:3 SVGs rendered to PNG) |\n");
+        sb.Append($"| i18n-iso-countries (npm) | {FlagsGenerator.CountryCodesVersion} | MIT | build time only: country names to ISO codes; nothing of it ships |\n");
+        sb.Append($"| espeak-ng, espeak-ng-data (Debian) | {DebVersion("espeak-ng")} | GPL-3.0-or-later | the voice that speaks every recording under `subjects/*/*/Sounds*/` (the recordings are its output) |\n");
+        sb.Append($"| sox (Debian) | {DebVersion("sox")} | GPL-2.0-or-later / LGPL | trimming the recordings; synthesising the notes of `sounds/` |\n");
+        sb.Append($"| vorbis-tools (oggenc, Debian) | {DebVersion("vorbis-tools")} | GPL-2.0 (tools), BSD-3-Clause (libvorbis) | Ogg Vorbis encoding |\n");
+        sb.Append($"| librsvg2-bin (rsvg-convert, Debian) | {DebVersion("librsvg2-bin")} | LGPL-2.1-or-later | rendering the flag SVGs |\n");
+        sb.Append("""
+
+            ## Made by us
+
+            Drawn in code with SkiaSharp by `tools/AssetGen`, WordOrchard's own work: `flags/1` (no country
+            chosen), `avatars/`, `achievements/`, `more/` (cards, emblems; the flags on them are flag-icons),
+            `ui/`, and the note sequences of `sounds/`. The word tables that the recordings speak are the
+            game's own (`src/Game/data/`).
+
+            ## flag-icons licence
+
+            """);
+        sb.Append('\n').Append(File.ReadAllText(Path.Combine(flagIcons, "LICENSE")).Trim()).Append('\n');
+        foreach (var part in Directory.GetFiles(ctx.ResourcesDir, "NOTICE.*.md").Order(StringComparer.Ordinal))
+            sb.Append('\n').Append(File.ReadAllText(part).Trim()).Append('\n');
+        Tools.WriteFile(Path.Combine(ctx.ResourcesDir, "NOTICE.md"), Encoding.UTF8.GetBytes(sb.ToString()));
+    }
+
+    static string DebVersion(string package)
+    {
+        try { return Encoding.UTF8.GetString(Tools.Run("dpkg-query", ["-W", "-f", "${Version}", package])).Trim(); }
+        catch { return "as installed"; }
+    }
+}

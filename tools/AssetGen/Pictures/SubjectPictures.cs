@@ -1,0 +1,2 @@
+namespace WordOrchard.AssetGen.Pictures;
+public static class SubjectPictures { public static (Action<Painter>, Action<Painter>) For(string s) => (p => { }, p => { }); }

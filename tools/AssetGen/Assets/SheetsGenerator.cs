@@ -5,10 +5,10 @@ namespace WordOrchard.AssetGen.Assets;
 
 /// docs/contact-sheets/flags.png and avatars.png: every flag with its id, and the avatars, badges,
 /// app flags and a sample of promotion cards, so a person can check the set at a glance.
-/// Its name sorts after the generators whose output it shows.
+/// Named "views" so that it sorts, and runs, after every generator whose output it shows.
 public sealed class SheetsGenerator : IGenerator
 {
-    public string Name => "sheets";
+    public string Name => "views";
 
     public void Run(GenContext ctx)
     {

@@ -55,8 +55,8 @@ public class ResourceSetTests
         var missing = expected.Except(present).Order().ToList();
         // A recording without a name behind it speaks a blank or a stale word.
         var extra = present.Except(expected).Order().ToList();
-        Assert.True(missing.Count == 0, $"missing: {string.Join(", ", missing.Take(8))}");
-        Assert.True(extra.Count == 0, $"recordings without a name: {string.Join(", ", extra.Take(8))}");
+        Assert.True(missing.Count == 0 && extra.Count == 0,
+            $"missing: {string.Join(", ", missing.Take(8))}; recordings without a name: {string.Join(", ", extra.Take(8))}");
     }
 
     public static TheoryData<string, string[]> FixedSets => new()

@@ -21,9 +21,11 @@ public abstract class Behaviour
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnEnded() { }
 
-    /// <summary>Finds an element of this behaviour's scene: the first ACTIVE element with the first name of the
-    /// path in hierarchy order, then children by name whether active or not ("panel/row/txtName").</summary>
-    public Element? Find(string path) => Scene != null ? Scene.Find(path) : Engine.Find(path);
+    /// <summary>Finds an element of this behaviour's scene (then of the persistent ones): the first ACTIVE element
+    /// with the first name of the path in hierarchy order, then children by name whether active or not
+    /// ("panel/row/txtName").</summary>
+    public Element? Find(string path) =>
+        Scene != null ? Scene.Find(path) ?? Scene.FindPath(Engine.PersistentRoot, path, activeOnly: true) : Engine.Find(path);
 
     /// <summary>Like <see cref="Find"/>, but a missing element is an error that fails the scene load.</summary>
     public Element Require(string path) =>

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Raylib_cs;
+using WordOrchard.Desktop.Text;
+using WordOrchard.Engine;
+using EColor = WordOrchard.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Rect = WordOrchard.Engine.Rect;
+
+namespace WordOrchard.Desktop.Rendering;
+
+/// Draws the engine's element tree with Raylib: hierarchy order is draw order, scroll views
+/// clip with the scissor, texts come from the text cache. The walk itself allocates nothing.
+public sealed class SceneRenderer : IDisposable
+{
+    readonly PictureTextures _pictures = new();
+    readonly TextCache<Texture2D> _texts;
+    Viewport _viewport = null!;
+    Rect _scissor = Rect.Infinite;
+
+    public SceneRenderer(TextShaper shaper) => _texts = new TextCache<Texture2D>(shaper, new GpuTextSink());
+
+    public TextCache<Texture2D> Texts => _texts;
+
+    /// Draws the engine's draw list (active elements in hierarchy order, laid out) into the frame.
+    public void Draw(IReadOnlyList<Element> drawList, Viewport viewport)
+    {
+        _viewport = viewport;
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var e = drawList[i];
+            if (e.Alpha <= 0.001f || e.Clip.W <= 0 || e.Clip.H <= 0) continue;
+            SetScissor(e.Clip);
+            if (e.Fill != null) DrawFill(e, e.Fill);
+            if (e.Picture != null) DrawPicture(e, e.Picture);
+            if (e.Text != null && e.Text.Value.Length > 0) DrawText(e, e.Text);
+        }
+        SetScissor(Rect.Infinite);
+        _texts.EndFrame();
+    }
+
+    void SetScissor(Rect clip)
+    {
+        if (clip == _scissor) return;
+        if (!_scissor.IsInfinite) Raylib.EndScissorMode();
+        _scissor = clip;
+        if (clip.IsInfinite) return;
+        var r = _viewport.CanvasToWindow(clip);
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.W) - x, (int)MathF.Ceiling(r.Y + r.H) - y);
+    }
+
+    static RColor Shade(EColor part, EColor tint, float alpha)
+    {
+        var c = part.Multiply(tint);
+        return new RColor(c.R, c.G, c.B, (byte)Math.Clamp(MathF.Round(c.A * alpha), 0, 255));
+    }
+
+    void DrawFill(Element e, FillPart f)
+    {
+        var r = _viewport.CanvasToWindow(e.Rect);
+        if (r.W <= 0 || r.H <= 0) return;
+        float s = _viewport.Scale;
+        if (f.HasShadow)
+        {
+            // a soft shadow from a few widening layers, each fainter
+            var sc = Shade(f.ShadowColor, EColor.White, e.Alpha);
+            float blur = MathF.Max(1, f.ShadowBlur * s);
+            const int layers = 4;
+            for (int i = layers; i >= 1; i--)
+            {
+                float grow = blur * i / layers;
+                var layer = new Rectangle(r.X + f.ShadowOffset.X * s - grow / 2, r.Y - f.ShadowOffset.Y * s - grow / 2, r.W + grow, r.H + grow);
+                var lc = sc with { A = (byte)(sc.A / (layers + 1)) };
+                RoundedRect(layer, f.Radius * s + grow / 2, lc);
+            }
+        }
+        var rect = new Rectangle(r.X, r.Y, r.W, r.H);
+        var fill = Shade(f.Color, e.Tint, e.Alpha);
+        if (fill.A > 0) RoundedRect(rect, f.Radius * s, fill);
+        if (f.HasOutline)
+        {
+            float w = MathF.Max(1, f.OutlineWidth * s);
+            float roundness = Roundness(rect, f.Radius * s);
+            var oc = Shade(f.OutlineColor, e.Tint, e.Alpha);
+            if (roundness <= 0) Raylib.DrawRectangleLinesEx(rect, w, oc);
+            else Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments(f.Radius * s), w, oc);
+        }
+    }
+
+    static float Roundness(Rectangle r, float radiusPx)
+    {
+        float m = MathF.Min(r.Width, r.Height);
+        return m <= 0 ? 0 : Math.Clamp(2 * radiusPx / m, 0, 1);
+    }
+
+    static int Segments(float radiusPx) => Math.Clamp((int)(radiusPx / 3), 6, 24);
+
+    static void RoundedRect(Rectangle r, float radiusPx, RColor c)
+    {
+        float roundness = Roundness(r, radiusPx);
+        if (roundness <= 0) Raylib.DrawRectangleRec(r, c);
+        else Raylib.DrawRectangleRounded(r, roundness, Segments(radiusPx), c);
+    }
+
+    void DrawPicture(Element e, PicturePart p)
+    {
+        var file = p.File;
+        if (file == null || p.FillAmount <= 0) return;
+        if (_pictures.Get(file) is not { } tex) return;
+        var rect = e.Rect;
+        float tw = tex.Width, th = tex.Height;
+        if (p.PreserveAspect && tw > 0 && th > 0)
+        {
+            float k = MathF.Min(rect.W / tw, rect.H / th);
+            float w = tw * k, h = th * k;
+            rect = new Rect(rect.X + (rect.W - w) / 2, rect.Y + (rect.H - h) / 2, w, h);
+        }
+        float fill = Math.Clamp(p.FillAmount, 0, 1);
+        var src = new Rectangle(0, 0, tw * fill, th);
+        rect = rect with { W = rect.W * fill };
+        DrawQuad(tex, src, rect, e, Shade(p.Color, e.Tint, e.Alpha));
+    }
+
+    /// A texture into a canvas rectangle, turned about the element's pivot when it is rotated.
+    void DrawQuad(Texture2D tex, Rectangle src, Rect canvasRect, Element e, RColor color)
+    {
+        var r = _viewport.CanvasToWindow(canvasRect);
+        if (e.Rotation == 0)
+        {
+            Raylib.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.W, r.H), Vector2.Zero, 0, color);
+            return;
+        }
+        var pivot = _viewport.CanvasToWindow(new Vector2(e.Rect.X + e.Pivot.X * e.Rect.W, e.Rect.Y + e.Pivot.Y * e.Rect.H));
+        var origin = new Vector2(pivot.X - r.X, pivot.Y - r.Y);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, r.W, r.H), origin, -e.Rotation, color);
+    }
+
+    void DrawText(Element e, TextPart t)
+    {
+        float s = _viewport.Scale;
+        var ws = e.WorldScale;
+        // the size the text is drawn at steps in quarters, so a scale punch reuses a few rasters
+        // instead of drawing the text anew every frame of the animation
+        float bucket = MathF.Max(0.25f, MathF.Round(MathF.Abs(ws.Y) * 4) / 4);
+        float k = s * bucket;
+        var box = e.Rect;
+        float baseW = ws.X != 0 ? box.W / MathF.Abs(ws.X) : 0, baseH = ws.Y != 0 ? box.H / MathF.Abs(ws.Y) : 0;
+        int boxW = Math.Max(1, (int)MathF.Round(baseW * k)), boxH = Math.Max(1, (int)MathF.Round(baseH * k));
+        var c = t.Color;
+        uint argb = (uint)(c.A << 24 | c.R << 16 | c.G << 8 | c.B);
+        var key = new TextKey(t.Value, t.Font, MathF.Round(t.Size * k * 4) / 4, argb, boxW, boxH,
+            Map(t.Align), Map(t.VAlign), t.Wrap, t.Language, Map(t.Overflow), t.LineSpacing);
+        var entry = _texts.Get(key);
+
+        // the raster is at bucket scale: stretch by what is left of the element's scale
+        var r = _viewport.CanvasToWindow(box);
+        float sx = r.W / boxW, sy = r.H / boxH;
+        var dest = new Rect(box.X + entry.OffsetX * sx / s, box.Y + box.H - (entry.OffsetY + entry.Height) * sy / s,
+            entry.Width * sx / s, entry.Height * sy / s);
+        DrawQuad(entry.Texture, new Rectangle(0, 0, entry.Width, entry.Height), dest, e, Shade(EColor.White, e.Tint, e.Alpha));
+    }
+
+    static Text.HAlign Map(Engine.HAlign a) => a switch
+    {
+        Engine.HAlign.Left => Text.HAlign.Left,
+        Engine.HAlign.Right => Text.HAlign.Right,
+        _ => Text.HAlign.Center,
+    };
+
+    static Text.VAlign Map(Engine.VAlign a) => a switch
+    {
+        Engine.VAlign.Top => Text.VAlign.Top,
+        Engine.VAlign.Bottom => Text.VAlign.Bottom,
+        _ => Text.VAlign.Middle,
+    };
+
+    static Overflow Map(TextOverflow o) => o switch
+    {
+        TextOverflow.Clip => Overflow.Clip,
+        TextOverflow.Ellipsis => Overflow.Ellipsis,
+        TextOverflow.Shrink => Overflow.Shrink,
+        _ => Overflow.Overflow,
+    };
+
+    public void Dispose()
+    {
+        _texts.Dispose();
+        _pictures.Dispose();
+    }
+
+    sealed class GpuTextSink : ITextTextureSink<Texture2D>
+    {
+        public unsafe Texture2D Upload(TextBitmap b)
+        {
+            fixed (byte* p = b.Pixels)
+            {
+                var img = new Image { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var tex = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                // repeat would let the filter pull pixels from the opposite edge
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                return tex;
+            }
+        }
+
+        public void Release(Texture2D texture) => Raylib.UnloadTexture(texture);
+    }
+}
+
+/// Picture files as GPU textures, each loaded once. Pictures are drawn much smaller than their
+/// files on a small window, so they get mipmaps to stay smooth.
+public sealed class PictureTextures : IDisposable
+{
+    readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
+
+    public Texture2D? Get(string file)
+    {
+        if (_loaded.TryGetValue(file, out var t)) return t;
+        Texture2D? tex = null;
+        if (File.Exists(file))
+        {
+            var loaded = Raylib.LoadTexture(file);
+            if (Raylib.IsTextureValid(loaded))
+            {
+                Raylib.GenTextureMipmaps(ref loaded);
+                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
+                tex = loaded;
+            }
+            else Console.Error.WriteLine($"picture not loadable: {file}");
+        }
+        _loaded[file] = tex;
+        return tex;
+    }
+
+    public int Count => _loaded.Count;
+
+    public void Dispose()
+    {
+        foreach (var t in _loaded.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        _loaded.Clear();
+    }
+}

@@ -1,0 +1,94 @@
+using SkiaSharp;
+
+namespace WordOrchard.Desktop.Text;
+
+/// What makes two text draws the same picture. Sizes are in real window pixels, so a window
+/// resize gives new keys and the text is drawn again at its new size.
+public readonly record struct TextKey(
+    string Text, string? Family, float PixelSize, uint Color, int BoxWidth, int BoxHeight,
+    HAlign HAlign, VAlign VAlign, bool Wrap, string? Language,
+    Overflow Overflow = Overflow.Overflow, float LineSpacing = 1);
+
+/// Where the cached pixels go: a GPU texture in the window, anything in tests.
+public interface ITextTextureSink<TTexture>
+{
+    TTexture Upload(TextBitmap bitmap);
+    void Release(TTexture texture);
+}
+
+/// Rasterised texts by key. A hit costs one dictionary lookup and allocates nothing, so an idle
+/// frame neither shapes nor allocates; texts not drawn for a while are released.
+public sealed class TextCache<TTexture> : IDisposable
+{
+    public sealed class Entry
+    {
+        public required TTexture Texture { get; init; }
+        public int Width { get; init; }
+        public int Height { get; init; }
+        public int OffsetX { get; init; }
+        public int OffsetY { get; init; }
+        internal long LastUsed;
+    }
+
+    readonly TextShaper _shaper;
+    readonly ITextTextureSink<TTexture> _sink;
+    readonly Dictionary<TextKey, Entry> _entries = new();
+    readonly List<TextKey> _stale = new();
+    long _frame;
+
+    /// Frames a text may go undrawn before its texture is released.
+    public int KeepFrames { get; init; } = 600;
+    public int Count => _entries.Count;
+    public int Misses { get; private set; }
+
+    public TextCache(TextShaper shaper, ITextTextureSink<TTexture> sink)
+    {
+        _shaper = shaper;
+        _sink = sink;
+    }
+
+    public Entry Get(in TextKey key)
+    {
+        if (_entries.TryGetValue(key, out var e))
+        {
+            e.LastUsed = _frame;
+            return e;
+        }
+        Misses++;
+        var shaped = TextLayout.Lay(_shaper, key);
+        var bmp = TextRasterizer.Render(shaped, key.BoxWidth, key.BoxHeight, key.HAlign, key.VAlign, new SKColor(key.Color),
+            clip: key.Overflow != Overflow.Overflow);
+        foreach (var line in shaped.Lines)
+            foreach (var run in line.Runs) run.Font.Dispose();
+        e = new Entry
+        {
+            Texture = _sink.Upload(bmp), Width = bmp.Width, Height = bmp.Height,
+            OffsetX = bmp.OffsetX, OffsetY = bmp.OffsetY, LastUsed = _frame,
+        };
+        _entries[key] = e;
+        return e;
+    }
+
+    /// Call once per frame; every so often drops texts that have not been drawn lately.
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var (k, e) in _entries)
+            if (_frame - e.LastUsed > KeepFrames) _stale.Add(k);
+        foreach (var k in _stale)
+        {
+            _sink.Release(_entries[k].Texture);
+            _entries.Remove(k);
+        }
+        _stale.Clear();
+    }
+
+    public void Clear()
+    {
+        foreach (var e in _entries.Values) _sink.Release(e.Texture);
+        _entries.Clear();
+    }
+
+    public void Dispose() => Clear();
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using WordOrchard.Engine;
+
+namespace WordOrchard.Desktop;
+
+/// Turns the window's mouse and keyboard into the engine's input, in canvas units. Raylib keeps
+/// only each button's state per poll, so the host polls several times between frames and this
+/// collects every edge it sees: a short click between two frames still arrives as press + release.
+public sealed class WindowInput
+{
+    readonly InputQueue _queue;
+    readonly Viewport _viewport;
+    readonly StringBuilder _typed = new();
+    bool _down;
+    Vector2 _lastMouse;
+    float _wheel;
+
+    public WindowInput(InputQueue queue, Viewport viewport)
+    {
+        _queue = queue;
+        _viewport = viewport;
+    }
+
+    Vector2 Canvas(Vector2 mouse) => _viewport.WindowToCanvas(mouse);
+
+    /// After each poll of the window's events.
+    public void Collect()
+    {
+        var mouse = Raylib.GetMousePosition();
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
+        {
+            _down = true;
+            _queue.PointerDown(Canvas(mouse));
+        }
+        else if (_down && mouse != _lastMouse) _queue.PointerMove(Canvas(mouse));
+        if (_down && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        {
+            _down = false;
+            _queue.PointerUp(Canvas(mouse));
+        }
+        _lastMouse = mouse;
+        _wheel += Raylib.GetMouseWheelMove();
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side)) _queue.Key(Key.Back);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)k)
+            {
+                case KeyboardKey.Escape: _queue.Key(Key.Back); break;
+                case KeyboardKey.Enter: case KeyboardKey.KpEnter: _queue.Key(Key.Enter); break;
+                case KeyboardKey.Backspace: _queue.Key(Key.Backspace); break;
+            }
+        }
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _queue.Key(Key.Backspace);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 0x20 && c != 0x7F) _typed.Append(char.ConvertFromUtf32(c));
+    }
+
+    /// Once per frame, before the engine runs it: the wheel and typed text gathered so far.
+    public void Flush()
+    {
+        if (_wheel != 0)
+        {
+            _queue.Wheel(Canvas(Raylib.GetMousePosition()), _wheel);
+            _wheel = 0;
+        }
+        if (_typed.Length > 0)
+        {
+            _queue.Type(_typed.ToString());
+            _typed.Clear();
+        }
+    }
+
+    /// Waits until <paramref name="deadline"/>, polling the window's events about every millisecond.
+    public void PollUntil(long deadline)
+    {
+        while (Stopwatch.GetTimestamp() < deadline)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            Collect();
+        }
+    }
+}

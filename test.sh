@@ -31,7 +31,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 log_dir=$(mktemp -d)
 trap 'rm -rf "$log_dir"' EXIT
 
-if ! dotnet build WordOrchard.slnx -c Release -v q -nologo > "$log_dir/build.log" 2>&1; then
+if ! dotnet build WordOrchard.slnx -c Release -v q -nologo --artifacts-path "$PWD/.artifacts" > "$log_dir/build.log" 2>&1; then
   grep -E 'error|Error' "$log_dir/build.log" | sort -u | head -40
   echo "0 passed, 1 failed"
   exit 1
@@ -47,7 +47,7 @@ passed=0; failed=0; skipped=0; status=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
   out="$log_dir/$name.log"
-  "${wrap[@]}" dotnet test "$proj" -c Release --no-build -nologo > "$out" 2>&1
+  "${wrap[@]}" dotnet test "$proj" -c Release --no-build -nologo --artifacts-path "$PWD/.artifacts" > "$out" 2>&1
   rc=$?
   line=$(grep -E '(Passed|Failed)!? +- +Failed: ' "$out" | tail -1)
   if [ -n "$line" ]; then
@@ -56,7 +56,7 @@ for proj in tests/*/*.csproj; do
     s=$(sed -E 's/.*Skipped: *([0-9]+).*/\1/' <<<"$line")
     passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + s))
     echo "$name: $p passed, $f failed, $s skipped"
-    if [ "$f" -gt 0 ]; then grep -E '^\s+Failed |Error Message|Assert' "$out" | head -60; fi
+    if [ "$f" -gt 0 ]; then grep -E -A3 '^\s+Failed ' "$out" | grep -vE '^\s*(Stack Trace:|--)$' | head -80; fi
   elif grep -q 'No test is available' "$out"; then
     echo "$name: no tests yet"
     rc=0

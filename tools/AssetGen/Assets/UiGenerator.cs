@@ -151,11 +151,15 @@ public sealed class UiGenerator : IGenerator
 
     static void Settings(SKCanvas c, SKPaint s, SKPaint f)
     {
-        using var teeth = Star(0, 0, 38, 28, 8);
-        using var round = new SKPath(); round.AddCircle(0, 0, 31);
-        using var gear = teeth.Op(round, SKPathOp.Union)!;
-        c.DrawPath(gear, f);
-        using var hole = Fill(Palette.Tangerine); c.DrawCircle(0, 0, 12, hole);
+        // Eight square teeth round a wheel, with a hole in the middle.
+        for (int i = 0; i < 8; i++)
+        {
+            c.Save(); c.RotateDegrees(i * 45);
+            c.DrawRoundRect(new SKRect(-8, -40, 8, -20), 3, 3, f);
+            c.Restore();
+        }
+        c.DrawCircle(0, 0, 28, f);
+        using var hole = Fill(Palette.Tangerine); c.DrawCircle(0, 0, 11, hole);
     }
 
     static void Play(SKCanvas c, SKPaint s, SKPaint f)

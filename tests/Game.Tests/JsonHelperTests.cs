@@ -44,6 +44,25 @@ public class JsonHelperTests
     }
 
     [Fact]
+    public void Texts_read_one_after_another_each_give_their_own_names()
+    {
+        // Strings decoded for one text are reused for the next only where the bytes match.
+        string[][] texts =
+        [
+            ["apple", "pear", "plum"],
+            ["apple", "pe\\\"ar", "plum"],
+            ["apple", "pear", "fig"],
+            ["Äpfel", "pear"],
+            ["apple", "pear", "plum"],
+        ];
+        foreach (var names in texts)
+        {
+            var json = "{\"Items\":[" + string.Join(",", names.Select(n => $"{{\"wordNameEn\":\"{n}\"}}")) + "]}";
+            Assert.Equal(names.Select(n => n.Replace("\\\"", "\"")), JsonHelper.FromJson<Word>(json).Select(w => w.wordNameEn));
+        }
+    }
+
+    [Fact]
     public void Names_without_value_are_written_as_empty_strings()
     {
         Assert.Contains("\"wordNameEn\":\"\"", JsonHelper.ToJson([new Word()]));

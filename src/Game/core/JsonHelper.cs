@@ -25,17 +25,22 @@ public static class JsonHelper
     // web page, and our text never goes there.
     public static readonly JavaScriptEncoder Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
-    static readonly JsonWriterOptions WriterOptions = new() { Encoder = Encoder, Indented = false };
+    static readonly JsonWriterOptions WriterOptions = new() { Encoder = Encoder, Indented = false, SkipValidation = true };
     static readonly JsonEncodedText ItemsName = JsonEncodedText.Encode("Items");
 
     // The list is saved after every answer; reusing the buffer and writer keeps that cheap.
     [ThreadStatic] static ArrayBufferWriter<byte>? buffer;
     [ThreadStatic] static Utf8JsonWriter? writer;
+    // The games load the list right after saving it: the text they load is then the very string
+    // made last, and its UTF-8 bytes are still in the buffer, so they need no second transcoding.
+    [ThreadStatic] static string? lastWritten;
+    [ThreadStatic] static StringReuse? strings;
 
     public static string ToJson<T>(T[] array) where T : class
     {
         var wrapper = new Wrapper<T> { Items = array };
         var buf = buffer ??= new ArrayBufferWriter<byte>(32 * 1024);
+        lastWritten = null;
         buf.ResetWrittenCount();
         var w = writer ??= new Utf8JsonWriter(buf, WriterOptions);
         w.Reset(buf);
@@ -52,7 +57,7 @@ public static class JsonHelper
         w.WriteEndArray();
         w.WriteEndObject();
         w.Flush();
-        return Encoding.UTF8.GetString(buf.WrittenSpan);
+        return lastWritten = Encoding.UTF8.GetString(buf.WrittenSpan);
     }
 
     /// The array inside the wrapper. Throws JsonException when the text is not JSON, has no
@@ -60,6 +65,12 @@ public static class JsonHelper
     /// and fields the text lacks keep the record's defaults.
     public static T[] FromJson<T>(string json) where T : class
     {
+        if (ReferenceEquals(json, lastWritten) && buffer is not null)
+        {
+            var reader = new Utf8JsonReader(buffer.WrittenSpan);
+            try { return ReadWrapper<T>(ref reader).Items; }
+            catch (InvalidOperationException e) { throw new JsonException(e.Message, e); }
+        }
         var rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
         try
         {
@@ -79,6 +90,7 @@ public static class JsonHelper
 
     static Wrapper<T> ReadWrapper<T>(ref Utf8JsonReader reader) where T : class
     {
+        (strings ??= new StringReuse()).Restart();
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException("the text is not a JSON object");
         Wrapper<T>? wrapper = null;
@@ -123,6 +135,32 @@ public static class JsonHelper
 
     static JsonTokenType Next(ref Utf8JsonReader reader) =>
         reader.Read() ? reader.TokenType : throw new JsonException("the text ends too early");
+
+    /// The k-th string of a text is nearly always the k-th string of the text read before it (the
+    /// same list loaded again after one answer), so the string made then is handed out again when
+    /// its bytes match, sparing its decoding and allocation. Strings cannot change, so sharing one
+    /// between two loads is safe.
+    sealed class StringReuse
+    {
+        readonly List<(byte[]? utf8, string text)> previous = new();
+        int next;
+
+        public void Restart() => next = 0;
+
+        public string Read(ref Utf8JsonReader reader)
+        {
+            int k = next++;
+            // Escaped text is decoded every time; its place is kept so later strings stay aligned.
+            bool plain = !reader.ValueIsEscaped && !reader.HasValueSequence;
+            if (plain && k < previous.Count && previous[k].utf8 is { } bytes && reader.ValueSpan.SequenceEqual(bytes))
+                return previous[k].text;
+            var text = reader.GetString()!;
+            var entry = (plain ? reader.ValueSpan.ToArray() : null, text);
+            if (k < previous.Count) previous[k] = entry;
+            else previous.Add(entry);
+            return text;
+        }
+    }
 
     sealed class RecordShape<T> where T : class
     {
@@ -239,7 +277,7 @@ public static class JsonHelper
             public override void Write(Utf8JsonWriter w, T record) => w.WriteString(Name, get(record) ?? "");
             public override void Read(ref Utf8JsonReader reader, T record) => set(record, reader.TokenType switch
             {
-                JsonTokenType.String => reader.GetString(),
+                JsonTokenType.String => strings!.Read(ref reader),
                 JsonTokenType.Null => "",
                 _ => throw WrongType("a string"),
             });

@@ -1,29 +1,63 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace WordOrchard.Game.Tests;
 
 public class CrashDuringWriteTests
 {
+    static Process StartChild(params string[] args)
+    {
+        var child = Path.Combine(AppContext.BaseDirectory, "PrefsChild.dll");
+        Assert.True(File.Exists(child), $"missing {child}");
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(child);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return Process.Start(info)!;
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int sig);
+
+    [Theory]
+    [InlineData("exit", 0)]
+    [InlineData("wait", 15)] // SIGTERM
+    [InlineData("wait", 2)]  // SIGINT
+    public void Pending_writes_reach_the_file_on_the_ways_out(string mode, int signal)
+    {
+        var dir = Fresh.TempDir();
+        using var p = StartChild(dir, mode);
+        try
+        {
+            if (signal != 0)
+            {
+                Assert.Equal("wrote", p.StandardOutput.ReadLine());
+                Assert.Equal(0, kill(p.Id, signal));
+            }
+            Assert.True(p.WaitForExit(20_000), "the child did not end");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill();
+        }
+        using var store = new WordOrchard.Game.Platform.FilePreferenceStore(dir, TextWriter.Null);
+        Assert.Equal(42, store.GetInt("exitValue"));
+    }
+
     [Fact]
     public void A_process_killed_while_writing_leaves_a_complete_previous_or_new_version()
     {
         var dir = Fresh.TempDir();
-        var child = Path.Combine(AppContext.BaseDirectory, "PrefsChild.dll");
-        Assert.True(File.Exists(child), $"missing {child}");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var random = new Random();
         int last = 0;
 
         for (int round = 0; round < 6; round++)
         {
-            using var p = Process.Start(new ProcessStartInfo(dotnet)
-            {
-                ArgumentList = { child, dir },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            })!;
+            using var p = StartChild(dir);
             try
             {
                 var ready = p.StandardOutput.ReadLine();

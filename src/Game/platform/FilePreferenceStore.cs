@@ -17,7 +17,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     // Long enough to fold the burst of writes of one answer (points, counters, words) into one
     // file write, short enough that a crash loses at most a fraction of a second.
-    static readonly TimeSpan CoalesceDelay = TimeSpan.FromMilliseconds(50);
+    public static readonly TimeSpan DefaultCoalesceDelay = TimeSpan.FromMilliseconds(50);
+
+    readonly TimeSpan coalesceDelay;
 
     readonly string dir;
     readonly string path;
@@ -32,6 +34,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     readonly Thread writer;
     readonly AutoResetEvent wake = new(false);
+    readonly ManualResetEventSlim stopSignal = new(false);
     int pending;
     volatile bool stopping;
     bool disposed;
@@ -40,8 +43,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public string DirectoryPath => dir;
     public string FilePath => path;
 
-    public FilePreferenceStore(string dir, TextWriter? diagnostics = null)
+    /// coalesceDelay: how long the background writer waits after a first change for more of
+    /// them; tests stretch it to see the exit paths write on their own.
+    public FilePreferenceStore(string dir, TextWriter? diagnostics = null, TimeSpan? coalesceDelay = null)
     {
+        this.coalesceDelay = coalesceDelay ?? DefaultCoalesceDelay;
         this.dir = Path.GetFullPath(dir);
         path = Path.Combine(this.dir, FileName);
         tempPath = path + ".tmp";
@@ -116,6 +122,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         if (disposed) return;
         disposed = true;
         stopping = true;
+        stopSignal.Set();
         wake.Set();
         writer.Join();
         WriteIfChanged();
@@ -152,7 +159,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             wake.WaitOne();
             if (stopping) return;
-            Thread.Sleep(CoalesceDelay);
+            // A flush or Dispose meanwhile writes at once; the wait ends early on Dispose.
+            stopSignal.Wait(coalesceDelay);
+            if (stopping) return;
             Volatile.Write(ref pending, 0);
             WriteIfChanged();
         }

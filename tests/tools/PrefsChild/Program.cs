@@ -1,9 +1,21 @@
-// Writes to the desktop preference store in a tight loop until it is killed, so that a test can
-// kill it at random moments and check what is left on disk.
-//   PrefsChild DIR
-// Each round i stores "counter" = i, then "state" = State(i); a forced flush now and then mixes
-// synchronous writes with the background ones. Prints "ready N" (N = the counter it found).
+// Drives the desktop preference store from a process of its own, for tests that kill or stop it.
+//   PrefsChild DIR          writes in a tight loop until killed: each round i stores
+//                           "counter" = i, then "state" = PrefsState.Of(i), with a forced flush
+//                           now and then; prints "ready N" (N = the counter it found)
+//   PrefsChild DIR exit     stores "exitValue" and ends the process at once
+//   PrefsChild DIR wait     stores "exitValue", prints "wrote" and waits to be signalled
+// In the last two the background writer is held back, so only the exit paths can write the file.
 using WordOrchard.Game.Platform;
+
+if (args.Length > 1)
+{
+    var held = new FilePreferenceStore(args[0], coalesceDelay: TimeSpan.FromHours(1));
+    held.SetInt("exitValue", 42);
+    if (args[1] == "exit") Environment.Exit(0);
+    Console.Out.WriteLine("wrote");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+}
 
 var store = new FilePreferenceStore(args[0]);
 int start = store.GetInt("counter");

@@ -40,13 +40,17 @@ public sealed class PicturesGenerator : IGenerator
                     WritePng(img, Path.Combine(dir, pic.Id + ".png"));
                     drawn.Add((pic, img));
                 }
-                var sheet = ContactSheet(drawn);
+                using var sheet = ContactSheet(drawn);
                 WritePng(sheet, Path.Combine(sheets, $"{subject}-level{level.Key}.png"), quantise: false);
                 foreach (var (_, img) in drawn) img.Dispose();
             }
             var (left, right) = SubjectPictures.For(subject);
-            WritePng(Render(left), Path.Combine(subjectDir, "left.png"));
-            WritePng(Render(right), Path.Combine(subjectDir, "right.png"));
+            using var leftImg = Render(left);
+            using var rightImg = Render(right);
+            WritePng(leftImg, Path.Combine(subjectDir, "left.png"));
+            WritePng(rightImg, Path.Combine(subjectDir, "right.png"));
+            using var titleSheet = ContactSheet([(new Picture(subject, 0, 0, "left", left), leftImg), (new Picture(subject, 0, 0, "right", right), rightImg)]);
+            WritePng(titleSheet, Path.Combine(sheets, $"{subject}-title.png"), quantise: false);
             Console.Error.WriteLine($"  {subject}: {pictures.Count} pictures");
         }
     }
@@ -137,7 +141,7 @@ public sealed class PicturesGenerator : IGenerator
             c.DrawRoundRect(new SKRect(x, y, x + cell, y + cell + label), 18, 18, card);
             c.DrawImage(items[i].Img, new SKRect(x + 6, y + 6, x + cell - 6, y + cell - 6),
                         new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), sampling);
-            c.DrawText($"{items[i].Pic.Id} {items[i].Pic.Key}", x + cell / 2f, y + cell + 20, SKTextAlign.Center, font, ink);
+            c.DrawText(items[i].Pic.Id == 0 ? items[i].Pic.Key : $"{items[i].Pic.Id} {items[i].Pic.Key}", x + cell / 2f, y + cell + 20, SKTextAlign.Center, font, ink);
         }
         c.Flush();
         return surface.Snapshot();

@@ -1,0 +1,111 @@
+using WordOrchard.Engine;
+
+namespace WordOrchard.Game;
+
+/// Moving between screens, the shared back-key handling, leaving the app, and the three ad
+/// requests the screens make on the way.
+public static partial class GlobalsManager
+{
+    /// The scene names, one per screen.
+    public static class Scenes
+    {
+        public const string loader = "loader";
+        public const string start = "start";
+        public const string learn = "learn";
+        public const string write = "write";
+        public const string advanced = "advanced";
+        public const string category = "category";
+        public const string newLevel = "newLevel";
+        public const string newAchievement = "newAchievement";
+        public const string achievements = "achievements";
+        public const string levelReview = "levelReview";
+        public const string wordReview = "wordReview";
+        public const string stats = "stats";
+        public const string profile = "profile";
+        public const string more = "more";
+        public const string quit = "quit";
+        public const string rate = "rate";
+        public const string settings = "settings";
+    }
+
+    // The engine the game runs in; set by GameSetup. Without one (plain unit tests) the loaders
+    // and the back key do nothing.
+    static GameEngine? engine;
+
+    internal static void UseEngine(GameEngine? gameEngine) => engine = gameEngine;
+
+    /// The engine the game was installed into, if any.
+    public static GameEngine? Engine => engine;
+
+    /// The online services' app object. None exists in this build; the online client sets it.
+    public static IDisposable? onlineApp;
+
+    // The loads take effect at the next safe point of the frame, so a screen may still finish
+    // its step (ask for an interstitial, say) after asking to leave.
+    static void LoadScene(string scene) => engine?.LoadScene(scene);
+
+    public static void LoadStartScene() => LoadScene(Scenes.start);
+    public static void LoadHomeScene() => LoadScene(Scenes.start);
+    public static void LoadLearnScene() => LoadScene(Scenes.learn);
+    public static void LoadWriteScene() => LoadScene(Scenes.write);
+    public static void LoadAdvancedScene() => LoadScene(Scenes.advanced);
+    public static void LoadCategoryScene() => LoadScene(Scenes.category);
+    public static void LoadNewLevelScene() => LoadScene(Scenes.newLevel);
+    public static void LoadNewAchievementScene() => LoadScene(Scenes.newAchievement);
+    public static void LoadAchievementsScene() => LoadScene(Scenes.achievements);
+    public static void LoadLevelReviewScene() => LoadScene(Scenes.levelReview);
+    public static void LoadWordReviewScene() => LoadScene(Scenes.wordReview);
+    public static void LoadStatsScene() => LoadScene(Scenes.stats);
+    public static void LoadProfileScene() => LoadScene(Scenes.profile);
+    public static void LoadMoreScene() => LoadScene(Scenes.more);
+    public static void LoadQuitScene() => LoadScene(Scenes.quit);
+    public static void LoadSettingsScene() => LoadScene(Scenes.settings);
+    public static void LoadRateScene() => LoadScene(Scenes.rate);
+
+    /// The back key of the home, settings, leaderboard, rate, level review, achievements list
+    /// and category screens, called by each of them every frame. It acts only in the frame in
+    /// which the key went down, so one press acts once.
+    public static void BackKeyHandler()
+    {
+        if (engine == null) return;
+        var scene = engine.SceneName;
+        if (!engine.KeyDown(Key.Back)) return;
+        switch (scene)
+        {
+            case Scenes.start:
+                LoadQuitScene();
+                break;
+            case Scenes.settings:
+            case Scenes.achievements:
+                HideBannerAds();
+                LoadStartScene();
+                break;
+            case Scenes.stats:
+            case Scenes.levelReview:
+                HideBannerAds();
+                ShowInterAds();
+                LoadStartScene();
+                break;
+            case Scenes.rate:
+                Preferences.SetInt(PreferenceKeys.runCounter, Preferences.GetInt(PreferenceKeys.runCounter, 0) + 1);
+                LoadStartScene();
+                break;
+        }
+    }
+
+    /// Ends the app: the online services' app object goes first, then the engine quits and the
+    /// host runs its exit path (which makes the preference store durable).
+    public static void QuitApplication()
+    {
+        if (onlineApp != null)
+        {
+            onlineApp.Dispose();
+            onlineApp = null;
+        }
+        engine?.Quit();
+    }
+
+    public static void ShowBannerAds() => Ads.ShowBanner();
+    public static void HideBannerAds() => Ads.HideBanner();
+    public static void ShowInterAds() => Ads.ShowInterstitial();
+}

@@ -63,6 +63,43 @@ public class JsonHelperTests
     }
 
     [Fact]
+    public void Saving_again_after_a_change_writes_the_change()
+    {
+        var words = TwoWords();
+        var first = JsonHelper.ToJson(words);
+        words[1].readPoints = 5;
+        words[0].wordNameDe = "die Karambole";
+        var second = JsonHelper.ToJson(words);
+        Assert.Contains("\"wordNameDe\":\"die Karambole\"", second);
+        Assert.Contains("\"readPoints\":5,\"writePoints\":0}]}", second);
+        Assert.Equal(first, JsonHelper.ToJson(TwoWords()));
+        Assert.Equal(first[..(first.IndexOf("},{") + 1)] + "]}", JsonHelper.ToJson(TwoWords()[..1]));
+        Assert.Equal("{\"Items\":[null," + first[(first.IndexOf("},{") + 2)..], JsonHelper.ToJson([null!, TwoWords()[1]]));
+        Assert.Equal(first, JsonHelper.ToJson(TwoWords()));
+    }
+
+    [Theory]
+    [InlineData("{\"Items\":[{\"wordID\":1,\"readPoints\":5},{\"wordID\":2}]}", "1:5 2:0")]
+    [InlineData("{\"Items\":[{\"wordID\":1,\"readPoints\":0},{\"wordID\":2}]}", "1:0 2:0")]
+    [InlineData("{\"Items\": [{\"wordID\":1,\"readPoints\":5}, {\"wordID\":2}]}", "1:5 2:0")]
+    [InlineData("{\"Items\":[{\"wordID\":1,\"readPoints\":5},{\"wordID\":2}],\"x\":0}", "1:5 2:0")]
+    [InlineData("{\"Items\":[{\"wordID\":1,\"readPoints\":5}]}", "1:5")]
+    [InlineData("{\"Items\":[{\"wordID\":1,\"readPoints\":5},{\"wordID\":2},{\"wordID\":3}]}", "1:5 2:0 3:0")]
+    [InlineData("{\"Items\":[]}", "")]
+    public void Each_load_reads_its_own_text_and_gives_records_of_its_own(string json, string expected)
+    {
+        static string Show(Word[] ws) => string.Join(" ", ws.Select(w => $"{w.wordID}:{w.readPoints}"));
+        var before = JsonHelper.FromJson<Word>("{\"Items\":[{\"wordID\":1,\"readPoints\":5},{\"wordID\":2}]}");
+        before[0].readPoints = 99; // a change to a loaded record must not reach later loads
+
+        var read = JsonHelper.FromJson<Word>(json);
+        Assert.Equal(expected, Show(read));
+        var again = JsonHelper.FromJson<Word>(json);
+        Assert.Equal(expected, Show(again));
+        Assert.All(read, w => Assert.DoesNotContain(w, again));
+    }
+
+    [Fact]
     public void Names_without_value_are_written_as_empty_strings()
     {
         Assert.Contains("\"wordNameEn\":\"\"", JsonHelper.ToJson([new Word()]));
@@ -91,8 +128,12 @@ public class JsonHelperTests
     [InlineData("{\"Items\":[{\"wordNameEn\":5}]}")]
     [InlineData("{\"Items\":[{\"wordID\":1}]")]
     [InlineData("{\"Items\":[]} trailing")]
+    [InlineData("{\"Items\":[{\"wordID\":1},]}")]
+    [InlineData("{\"Items\":[{\"wordID\":1}{\"wordID\":1}]}")]
     public void Text_that_is_not_the_stored_shape_is_refused(string json)
     {
+        // also after a similar text was read, whose items are then known
+        JsonHelper.FromJson<Word>("{\"Items\":[{\"wordID\":1},{\"wordID\":1}]}");
         Assert.ThrowsAny<JsonException>(() => JsonHelper.FromJson<Word>(json));
     }
 

@@ -28,13 +28,17 @@ public static class JsonHelper
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = Encoder, Indented = false, SkipValidation = true };
     static readonly JsonEncodedText ItemsName = JsonEncodedText.Encode("Items");
 
-    // The list is saved after every answer; reusing the buffer and writer keeps that cheap.
+    // The list is saved and loaded back after every answer, and one answer changes one word.
+    // So each item's text is kept per position, on both sides: an item equal to the one written
+    // there last time is written again as its bytes, and an item whose bytes equal the ones read
+    // there last time is read again as a copy of the record they gave. The UTF-8 text of the
+    // latest save stays in the buffer, so loading that very string needs no second transcoding.
     [ThreadStatic] static ArrayBufferWriter<byte>? buffer;
     [ThreadStatic] static Utf8JsonWriter? writer;
-    // The games load the list right after saving it: the text they load is then the very string
-    // made last, and its UTF-8 bytes are still in the buffer, so they need no second transcoding.
     [ThreadStatic] static string? lastWritten;
-    [ThreadStatic] static StringReuse? strings;
+
+    static ReadOnlySpan<byte> Head => "{\"Items\":["u8;
+    static ReadOnlySpan<byte> Tail => "]}"u8;
 
     public static string ToJson<T>(T[] array) where T : class
     {
@@ -44,20 +48,37 @@ public static class JsonHelper
         buf.ResetWrittenCount();
         var w = writer ??= new Utf8JsonWriter(buf, WriterOptions);
         w.Reset(buf);
-        var shape = RecordShape<T>.Instance;
+        var written = ItemsWritten<T>.Current ??= new ItemsWritten<T>();
+        int chars = Head.Length + Tail.Length + Math.Max(0, wrapper.Items.Length - 1);
         w.WriteStartObject();
         w.WriteStartArray(ItemsName);
-        foreach (var item in wrapper.Items)
+        for (int k = 0; k < wrapper.Items.Length; k++)
         {
-            if (item is null) { w.WriteNullValue(); continue; }
-            w.WriteStartObject();
-            foreach (var field in shape.Fields) field.Write(w, item);
-            w.WriteEndObject();
+            var item = wrapper.Items[k];
+            if (item is null) { written.Forget(k); w.WriteNullValue(); chars += 4; continue; }
+            var (utf8, text) = written.Item(k, item);
+            w.WriteRawValue(utf8, skipInputValidation: true);
+            chars += text.Length;
         }
+        written.Truncate(wrapper.Items.Length);
         w.WriteEndArray();
         w.WriteEndObject();
         w.Flush();
-        return lastWritten = Encoding.UTF8.GetString(buf.WrittenSpan);
+        // The same text as decoding the buffer, put together from the items' decoded texts.
+        return lastWritten = string.Create(chars, (wrapper.Items, written), static (span, state) =>
+        {
+            int at = 0;
+            foreach (char c in "{\"Items\":[") span[at++] = c;
+            for (int k = 0; k < state.Items.Length; k++)
+            {
+                if (k > 0) span[at++] = ',';
+                var piece = state.Items[k] is null ? "null" : state.written.Text(k);
+                piece.CopyTo(span[at..]);
+                at += piece.Length;
+            }
+            span[at++] = ']';
+            span[at] = '}';
+        });
     }
 
     /// The array inside the wrapper. Throws JsonException when the text is not JSON, has no
@@ -65,22 +86,12 @@ public static class JsonHelper
     /// and fields the text lacks keep the record's defaults.
     public static T[] FromJson<T>(string json) where T : class
     {
-        if (ReferenceEquals(json, lastWritten) && buffer is not null)
-        {
-            var reader = new Utf8JsonReader(buffer.WrittenSpan);
-            try { return ReadWrapper<T>(ref reader).Items; }
-            catch (InvalidOperationException e) { throw new JsonException(e.Message, e); }
-        }
+        if (ReferenceEquals(json, lastWritten) && buffer is not null) return FromUtf8<T>(buffer.WrittenSpan);
         var rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(json.Length));
         try
         {
             int length = Encoding.UTF8.GetBytes(json, rented);
-            var reader = new Utf8JsonReader(rented.AsSpan(0, length));
-            return ReadWrapper<T>(ref reader).Items;
-        }
-        catch (InvalidOperationException e)
-        {
-            throw new JsonException(e.Message, e);
+            return FromUtf8<T>(rented.AsSpan(0, length));
         }
         finally
         {
@@ -88,9 +99,22 @@ public static class JsonHelper
         }
     }
 
+    static T[] FromUtf8<T>(ReadOnlySpan<byte> text) where T : class
+    {
+        try
+        {
+            if ((ItemsRead<T>.Current ??= new ItemsRead<T>()).TryRead(text) is { } items) return items;
+            var reader = new Utf8JsonReader(text);
+            return ReadWrapper<T>(ref reader).Items;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonException(e.Message, e);
+        }
+    }
+
     static Wrapper<T> ReadWrapper<T>(ref Utf8JsonReader reader) where T : class
     {
-        (strings ??= new StringReuse()).Restart();
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             throw new JsonException("the text is not a JSON object");
         Wrapper<T>? wrapper = null;
@@ -114,51 +138,119 @@ public static class JsonHelper
     static T[] ReadArray<T>(ref Utf8JsonReader reader) where T : class
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("\"Items\" is not an array");
-        var shape = RecordShape<T>.Instance;
         var items = new List<T>();
-        while (Next(ref reader) != JsonTokenType.EndArray)
-        {
-            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("an item is not an object");
-            var item = shape.Create();
-            int expected = 0;
-            while (Next(ref reader) == JsonTokenType.PropertyName)
-            {
-                var field = shape.Find(ref reader, ref expected);
-                Next(ref reader);
-                if (field is null) reader.Skip();
-                else field.Read(ref reader, item);
-            }
-            items.Add(item);
-        }
+        while (Next(ref reader) != JsonTokenType.EndArray) items.Add(ReadRecord<T>(ref reader));
         return items.ToArray();
+    }
+
+    // The reader stands on the item's first token and is left on its last.
+    static T ReadRecord<T>(ref Utf8JsonReader reader) where T : class
+    {
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("an item is not an object");
+        var shape = RecordShape<T>.Instance;
+        var item = shape.Create();
+        int expected = 0;
+        while (Next(ref reader) == JsonTokenType.PropertyName)
+        {
+            var field = shape.Find(ref reader, ref expected);
+            Next(ref reader);
+            if (field is null) reader.Skip();
+            else field.Read(ref reader, item);
+        }
+        return item;
     }
 
     static JsonTokenType Next(ref Utf8JsonReader reader) =>
         reader.Read() ? reader.TokenType : throw new JsonException("the text ends too early");
 
-    /// The k-th string of a text is nearly always the k-th string of the text read before it (the
-    /// same list loaded again after one answer), so the string made then is handed out again when
-    /// its bytes match, sparing its decoding and allocation. Strings cannot change, so sharing one
-    /// between two loads is safe.
-    sealed class StringReuse
+    /// Each item as last written at its position: a copy of the record, its bytes and their
+    /// decoded text.
+    sealed class ItemsWritten<T> where T : class
     {
-        readonly List<(byte[]? utf8, string text)> previous = new();
-        int next;
+        [ThreadStatic] public static ItemsWritten<T>? Current;
 
-        public void Restart() => next = 0;
+        readonly RecordShape<T> shape = RecordShape<T>.Instance;
+        readonly List<(T? copy, byte[] utf8, string text)> items = new();
+        readonly ArrayBufferWriter<byte> scratch = new(1024);
+        readonly Utf8JsonWriter itemWriter;
 
-        public string Read(ref Utf8JsonReader reader)
+        public ItemsWritten() => itemWriter = new Utf8JsonWriter(scratch, WriterOptions);
+
+        public (byte[] utf8, string text) Item(int k, T item)
         {
-            int k = next++;
-            // Escaped text is decoded every time; its place is kept so later strings stay aligned.
-            bool plain = !reader.ValueIsEscaped && !reader.HasValueSequence;
-            if (plain && k < previous.Count && previous[k].utf8 is { } bytes && reader.ValueSpan.SequenceEqual(bytes))
-                return previous[k].text;
-            var text = reader.GetString()!;
-            var entry = (plain ? reader.ValueSpan.ToArray() : null, text);
-            if (k < previous.Count) previous[k] = entry;
-            else previous.Add(entry);
-            return text;
+            if (k < items.Count && items[k].copy is { } copy && shape.Same(copy, item)) return (items[k].utf8, items[k].text);
+            scratch.ResetWrittenCount();
+            itemWriter.Reset(scratch);
+            itemWriter.WriteStartObject();
+            foreach (var field in shape.Fields) field.Write(itemWriter, item);
+            itemWriter.WriteEndObject();
+            itemWriter.Flush();
+            var utf8 = scratch.WrittenSpan.ToArray();
+            Put(k, (shape.Copy(item), utf8, Encoding.UTF8.GetString(utf8)));
+            return (utf8, items[k].text);
+        }
+
+        public string Text(int k) => items[k].text;
+
+        public void Forget(int k) => Put(k, (null, [], "null"));
+
+        public void Truncate(int count)
+        {
+            if (items.Count > count) items.RemoveRange(count, items.Count - count);
+        }
+
+        void Put(int k, (T?, byte[], string) entry)
+        {
+            if (k < items.Count) items[k] = entry;
+            else items.Add(entry);
+        }
+    }
+
+    /// The items read last at each position: their bytes and the record they gave. A text laid
+    /// out exactly as we write it, {"Items":[{...},{...}]}, is read item by item: an item whose
+    /// bytes equal the ones at its position last time becomes a copy of that record, any other
+    /// item is read on its own. A text laid out any other way goes to the full reader.
+    sealed class ItemsRead<T> where T : class
+    {
+        [ThreadStatic] public static ItemsRead<T>? Current;
+
+        readonly RecordShape<T> shape = RecordShape<T>.Instance;
+        readonly List<(byte[] utf8, T record)> items = new();
+
+        public T[]? TryRead(ReadOnlySpan<byte> text)
+        {
+            if (!text.StartsWith(Head)) return null;
+            int at = Head.Length;
+            if (text[at..].SequenceEqual(Tail)) return [];
+            var result = new List<T>(items.Count);
+            for (int k = 0; ; k++)
+            {
+                if (at >= text.Length || text[at] != (byte)'{') return null;
+                var rest = text[at..];
+                int length;
+                if (k < items.Count && rest.Length > items[k].utf8.Length && rest.StartsWith(items[k].utf8)
+                    && rest[items[k].utf8.Length] is (byte)',' or (byte)']')
+                {
+                    length = items[k].utf8.Length;
+                    result.Add(shape.Copy(items[k].record));
+                }
+                else
+                {
+                    var reader = new Utf8JsonReader(rest);
+                    reader.Read();
+                    var record = ReadRecord<T>(ref reader);
+                    length = (int)reader.BytesConsumed;
+                    var entry = (rest[..length].ToArray(), shape.Copy(record));
+                    if (k < items.Count) items[k] = entry;
+                    else items.Add(entry);
+                    result.Add(record);
+                }
+                at += length;
+                if (at < text.Length && text[at] == (byte)',') { at++; continue; }
+                if (!text[at..].SequenceEqual(Tail)) return null;
+                if (items.Count > result.Count) items.RemoveRange(result.Count, items.Count - result.Count);
+                return result.ToArray();
+            }
         }
     }
 
@@ -179,6 +271,21 @@ public static class JsonHelper
             var ctor = typeof(T).GetConstructor(Type.EmptyTypes)
                 ?? throw new NotSupportedException($"{typeof(T).Name} has no constructor without arguments");
             Create = Expression.Lambda<Func<T>>(Expression.New(ctor)).Compile();
+        }
+
+        /// Whether two records would be written as the same text.
+        public bool Same(T a, T b)
+        {
+            foreach (var field in Fields)
+                if (!field.Same(a, b)) return false;
+            return true;
+        }
+
+        public T Copy(T record)
+        {
+            var copy = Create();
+            foreach (var field in Fields) field.CopyTo(record, copy);
+            return copy;
         }
 
         /// The field named at the reader; records are read in the order they were written, so the
@@ -205,6 +312,8 @@ public static class JsonHelper
 
         public abstract void Write(Utf8JsonWriter w, T record);
         public abstract void Read(ref Utf8JsonReader reader, T record);
+        public abstract bool Same(T a, T b);
+        public abstract void CopyTo(T from, T to);
 
         public static FieldCodec<T> For(FieldInfo field)
         {
@@ -240,6 +349,8 @@ public static class JsonHelper
 
         sealed class IntCodec(Func<T, int> get, Action<T, int> set) : FieldCodec<T>
         {
+            public override bool Same(T a, T b) => get(a) == get(b);
+            public override void CopyTo(T from, T to) => set(to, get(from));
             public override void Write(Utf8JsonWriter w, T record) => w.WriteNumber(Name, get(record));
             public override void Read(ref Utf8JsonReader reader, T record) =>
                 set(record, reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var v) ? v : throw WrongType("a 32-bit integer"));
@@ -247,6 +358,8 @@ public static class JsonHelper
 
         sealed class LongCodec(Func<T, long> get, Action<T, long> set) : FieldCodec<T>
         {
+            public override bool Same(T a, T b) => get(a) == get(b);
+            public override void CopyTo(T from, T to) => set(to, get(from));
             public override void Write(Utf8JsonWriter w, T record) => w.WriteNumber(Name, get(record));
             public override void Read(ref Utf8JsonReader reader, T record) =>
                 set(record, reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var v) ? v : throw WrongType("a 64-bit integer"));
@@ -254,6 +367,8 @@ public static class JsonHelper
 
         sealed class DoubleCodec(Func<T, double> get, Action<T, double> set) : FieldCodec<T>
         {
+            public override bool Same(T a, T b) => get(a).Equals(get(b));
+            public override void CopyTo(T from, T to) => set(to, get(from));
             public override void Write(Utf8JsonWriter w, T record) => w.WriteNumber(Name, get(record));
             public override void Read(ref Utf8JsonReader reader, T record) =>
                 set(record, reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var v) ? v : throw WrongType("a number"));
@@ -261,6 +376,8 @@ public static class JsonHelper
 
         sealed class BoolCodec(Func<T, bool> get, Action<T, bool> set) : FieldCodec<T>
         {
+            public override bool Same(T a, T b) => get(a) == get(b);
+            public override void CopyTo(T from, T to) => set(to, get(from));
             public override void Write(Utf8JsonWriter w, T record) => w.WriteBoolean(Name, get(record));
             public override void Read(ref Utf8JsonReader reader, T record) => set(record, reader.TokenType switch
             {
@@ -274,10 +391,12 @@ public static class JsonHelper
         {
             // The shape always has a string here, so a field without value goes out as "" and a
             // null read back comes in as "".
+            public override bool Same(T a, T b) => string.Equals(get(a) ?? "", get(b) ?? "", StringComparison.Ordinal);
+            public override void CopyTo(T from, T to) => set(to, get(from));
             public override void Write(Utf8JsonWriter w, T record) => w.WriteString(Name, get(record) ?? "");
             public override void Read(ref Utf8JsonReader reader, T record) => set(record, reader.TokenType switch
             {
-                JsonTokenType.String => strings!.Read(ref reader),
+                JsonTokenType.String => reader.GetString(),
                 JsonTokenType.Null => "",
                 _ => throw WrongType("a string"),
             });
@@ -285,6 +404,8 @@ public static class JsonHelper
 
         sealed class IntListCodec(Func<T, List<int>?> get, Action<T, List<int>?> set) : FieldCodec<T>
         {
+            public override bool Same(T a, T b) => (get(a) ?? []).SequenceEqual(get(b) ?? []);
+            public override void CopyTo(T from, T to) => set(to, get(from) is { } list ? new List<int>(list) : null);
             public override void Write(Utf8JsonWriter w, T record)
             {
                 w.WriteStartArray(Name);

@@ -19,9 +19,33 @@ public class WordValuesBenchmarks
         if (GlobalsManager.wordList.Count != 61) throw new InvalidOperationException($"expected the 61 German fruits, got {GlobalsManager.wordList.Count}");
     }
 
+    int turn;
+
+    /// The game's pattern: one word gains (here: gains or loses) its read points, then the list
+    /// is saved and loaded back.
     [Benchmark]
-    public int SaveAndLoadGermanFruits()
+    public int AnswerThenSaveAndLoad()
     {
+        var word = GlobalsManager.wordList[turn++ % GlobalsManager.wordList.Count];
+        word.readPoints = 5 - word.readPoints;
+        GlobalsManager.SaveWordValuesJSON();
+        GlobalsManager.LoadWordValuesJSON();
+        return GlobalsManager.wordList.Count;
+    }
+
+    [Benchmark]
+    public int SaveAndLoadUnchanged()
+    {
+        GlobalsManager.SaveWordValuesJSON();
+        GlobalsManager.LoadWordValuesJSON();
+        return GlobalsManager.wordList.Count;
+    }
+
+    /// The worst case: every word differs from the last save, so nothing is reused.
+    [Benchmark]
+    public int EveryWordChangedThenSaveAndLoad()
+    {
+        foreach (var word in GlobalsManager.wordList) word.writePoints = 10 - word.writePoints;
         GlobalsManager.SaveWordValuesJSON();
         GlobalsManager.LoadWordValuesJSON();
         return GlobalsManager.wordList.Count;

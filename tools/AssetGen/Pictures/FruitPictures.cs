@@ -490,16 +490,9 @@ public static class FruitPictures
     {
         p.Ground(256, 452, 190);
         var c = Hex("35213F");
-        foreach (var (x, y, rx, ry, rot) in new[] { (338f, 210f, 84f, 104f, 20f), (200f, 300f, 96f, 118f, -10f) })
-        {
-            using var shape = Ellipse(x, y, rx, ry, rot);
-            p.Drupelets(shape, 21, c);
-            float a = rot * MathF.PI / 180;
-            float tx = x + MathF.Sin(a) * ry * 0.95f, ty = y - MathF.Cos(a) * ry * 0.95f;
-            p.Calyx(tx, ty, 5, 42, 10, LeafG, rot: rot - 90, squash: 0.5f);
-            p.Stem(S(tx, ty, tx + MathF.Sin(a) * 40, ty - MathF.Cos(a) * 40), 7, GreenStem);
-        }
         p.Leaf(378, 98, -20, 105, 34, LeafG, serrated: true);
+        DrupeBerry(p, 338, 210, 84, 104, 20, 20, c, 42, stem: 40);
+        DrupeBerry(p, 200, 300, 96, 118, -10, 21, c, 44, stem: 40);
     }
 
     static void BloodOrange(Painter p)
@@ -720,11 +713,13 @@ public static class FruitPictures
     {
         p.Ground(256, 452, 210);
         var c = Hex("F4CF2E");
-        using (var whole = Tube(S(120, 170, 300, 110, 470, 180), W.Spindle(88, 0.55f)))
+        var spine = S(90, 190, 280, 110, 470, 170);
+        using (var whole = Tube(spine, t => 92 * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * t)), 0.38f) * (1 - 0.06f * MathF.Abs(MathF.Sin(t * MathF.PI * 2)))))
             p.Body(whole, c, () =>
             {
-                p.Curve(S(120, 170, 300, 90, 470, 180), Dark(c, 0.2f), 4);
-                p.Curve(S(130, 190, 300, 160, 462, 205), Dark(c, 0.2f), 4);
+                foreach (var off in new[] { -58f, 0f, 52f })
+                    p.Curve(S(92, 190, 280, 110 + off * 1.1f, 468, 170), Dark(c, 0.22f), 4);
+                p.Blush(460, 170, 50, Hex("9CB83A"), 200);
             });
         foreach (var (x, y, r, rot) in new[] { (170f, 330f, 105f, 10f), (340f, 350f, 110f, -14f) })
         {
@@ -791,18 +786,28 @@ public static class FruitPictures
         p.Strig(S(150, 80, 200, 220, 240, 400), 7, 42, Hex("26182E"), Hex("6B7A2A"), from: 0.18f, shrink: 0.2f);
     }
 
+    /// An oval berry of drupelets with its calyx at the stem end, drawn upright and then turned
+    /// so the drupelets pack evenly whatever the angle.
+    static void DrupeBerry(Painter p, float x, float y, float rx, float ry, float rot, float r, SKColor c, float calyx, float stem = 0)
+    {
+        p.C.Save();
+        p.C.Translate(x, y);
+        p.C.RotateDegrees(rot);
+        using var shape = Ellipse(0, 0, rx, ry);
+        p.Drupelets(shape, r, c, shineSize: 0.35f);
+        if (stem > 0) p.Stem(S(0, -ry * 0.95f, 0, -ry * 0.95f - stem), 6, GreenStem);
+        if (calyx > 0) p.Calyx(0, -ry * 0.95f, 5, calyx, calyx * 0.25f, LeafG, rot: -90, squash: 0.5f);
+        p.C.Restore();
+    }
+
     static void Boysenberry(Painter p)
     {
         p.Ground(256, 450, 190);
+        // lying on their sides in a heap, so they never pass for the upright raspberries
+        p.Leaf(250, 200, -40, 200, 70, DeepLeaf, serrated: true);
         var c = Hex("6E1F4A");
-        foreach (var (x, y, rx, ry, rot) in new[] { (340f, 205f, 78f, 118f, 25f), (196f, 300f, 90f, 136f, -12f) })
-        {
-            using var shape = Ellipse(x, y, rx, ry, rot);
-            p.Drupelets(shape, 25, c, shineSize: 0.35f);
-            float a = rot * MathF.PI / 180;
-            float tx = x + MathF.Sin(a) * ry * 0.95f, ty = y - MathF.Cos(a) * ry * 0.95f;
-            p.Calyx(tx, ty, 5, 40, 10, LeafG, rot: rot - 90, squash: 0.5f);
-        }
+        foreach (var (x, y, rot) in new[] { (330f, 215f, -60f), (160f, 300f, -80f), (320f, 385f, -105f) })
+            DrupeBerry(p, x, y, 64, 104, rot, 19, c, 40);
     }
 
     static void Breadfruit(Painter p)
@@ -1193,7 +1198,7 @@ public static class FruitPictures
         {
             using var b = Ellipse(x, y, 66, 74);
             p.Body(b, c, () => p.Blush(x + 30, y + 30, 50, Hex("EE8A2A"), 150), light: 0.4f);
-            p.Crown(x, y + 66, 9, Hex("5A3A22"));
+            if (y > 300) p.Crown(x, y + 66, 9, Hex("5A3A22"));
         }
     }
 
@@ -1228,16 +1233,10 @@ public static class FruitPictures
     static void Mulberry(Painter p)
     {
         p.Ground(256, 450, 195);
+        p.Leaf(150, 420, -10, 140, 44, LeafG, serrated: true);
         var c = Hex("3D1436");
         foreach (var (x, y, rot) in new[] { (150f, 250f, -35f), (270f, 230f, 10f), (370f, 290f, 40f) })
-        {
-            using var shape = Ellipse(x, y, 50, 125, rot);
-            p.Drupelets(shape, 17, c);
-            float a = rot * MathF.PI / 180;
-            float tx = x + MathF.Sin(a) * 120, ty = y - MathF.Cos(a) * 120;
-            p.Stem(S(tx, ty, tx + MathF.Sin(a) * 60, ty - MathF.Cos(a) * 60), 6, GreenStem);
-        }
-        p.Leaf(150, 420, -10, 140, 44, LeafG, serrated: true);
+            DrupeBerry(p, x, y, 50, 125, rot, 16, c, 0, stem: 60);
     }
 
     static void Persimmon(Painter p)
@@ -1247,13 +1246,7 @@ public static class FruitPictures
         using var body = Polar(256, 290, a => 165 * (1 + 0.035f * MathF.Cos(4 * a) - 0.1f * MathF.Cos(2 * a) * 0.5f));
         p.Body(body, c, () => p.Blush(330, 360, 150, Hex("E0561A"), 150));
         p.Shine(190, 220, 32, 16, -35);
-        var sepal = Hex("6E7B33");
-        for (int i = 0; i < 4; i++)
-        {
-            float a = (45 + i * 90) * MathF.PI / 180;
-            using var s = Polar(256 + MathF.Cos(a) * 44, 140 + MathF.Sin(a) * 22, t => 48 * (1 + 0.25f * MathF.Cos(2 * t)), rot: (float)(45 + i * 90));
-            p.Body(s, sepal, light: 0.25f);
-        }
+        p.Calyx(256, 138, 4, 92, 30, Hex("6E7B33"), rot: 35, squash: 0.42f, bend: 0.12f);
         p.Stem(S(256, 140, 258, 104), 13, Brown);
     }
 
@@ -1316,9 +1309,9 @@ public static class FruitPictures
         var c = Hex("D7263D");
         foreach (var (x, y, r) in new[] { (180f, 215f, 95f), (335f, 250f, 100f) })
         {
-            for (int i = 0; i < 44; i++)
+            for (int i = 0; i < 36; i++)
             {
-                float a = i * MathF.PI * 2 / 44;
+                float a = i * MathF.PI * 2 / 36;
                 float sx = MathF.Sin(a), sy = -MathF.Cos(a);
                 p.Curve(S(x + sx * r * 0.85f, y + sy * r * 0.85f, x + sx * (r + 28) + sy * 14, y + sy * (r + 28) - sx * 14, x + sx * (r + 40) + sy * 28, y + sy * (r + 40) - sx * 28),
                         i % 3 == 0 ? Hex("9CCB3B") : Hex("E24A52"), 5);
@@ -1326,7 +1319,7 @@ public static class FruitPictures
             using var b = Circle(x, y, r);
             p.Body(b, c, () =>
             {
-                Parts.Grid(b.Bounds, 28, 24, (gx, gy, _) => p.Curve(S(gx - 8, gy + 6, gx, gy - 8, gx + 10, gy - 10), Hex("F06A6F"), 3.5f));
+                Parts.Grid(b.Bounds, 34, 30, (gx, gy, _) => p.Curve(S(gx - 8, gy + 6, gx, gy - 8, gx + 10, gy - 10), Hex("F06A6F"), 3.5f));
             });
         }
         // one opened to the white fruit
@@ -1380,10 +1373,16 @@ public static class FruitPictures
         }
         for (int i = 0; i < 9; i++)
         {
-            float a = i * MathF.PI * 2 / 9;
-            using var seg = Tube(S(190 + MathF.Cos(a) * 12, 350 + MathF.Sin(a) * 12, 190 + MathF.Cos(a) * 90, 350 + MathF.Sin(a) * 90), W.Spindle(24, 0.5f));
-            p.Body(seg, Hex("FFAE42"), () => p.Curve([P(190, 350), P(190 + MathF.Cos(a) * 90, 350 + MathF.Sin(a) * 90)], Hex("FFD48A"), 2));
+            float a0 = i * 40 + 3, sweep = 34;
+            using var seg = new SKPath();
+            seg.MoveTo(190, 350);
+            seg.ArcTo(new SKRect(190 - 112, 350 - 112, 190 + 112, 350 + 112), a0, sweep, false);
+            seg.Close();
+            p.Body(seg, Hex("FFAE42"), hx: 0, hy: 0, light: 0.3f, outline: Hex("E0862A"), line: 3);
         }
+        p.Curve(S(120, 300, 190, 330, 250, 280), Hex("FFF6E4"), 3);
+        p.Curve(S(140, 420, 200, 380, 270, 410), Hex("FFF6E4"), 3);
+        p.Dot(190, 350, 12, Hex("FFF6E4"));
     }
 
     static void Tamarillo(Painter p)

@@ -32,7 +32,9 @@ public sealed class PicturesGenerator : IGenerator
             {
                 var dir = Path.Combine(subjectDir, level.Key.ToString(), "images");
                 Directory.CreateDirectory(dir);
-                foreach (var stale in Directory.GetFiles(dir, "*.png")) File.Delete(stale);
+                // drop pictures of words that left the level; keep the rest so unchanged files stay untouched
+                var wanted = level.Select(p => p.Id + ".png").ToHashSet();
+                foreach (var stale in Directory.GetFiles(dir, "*.png").Where(f => !wanted.Contains(Path.GetFileName(f)))) File.Delete(stale);
                 var drawn = new List<(Picture, SKImage)>();
                 foreach (var pic in level.OrderBy(p => p.Id))
                 {

@@ -249,7 +249,7 @@ public static class VegetablePictures
         foreach (var o in offs)
         {
             var spine = S(80, 170 + o, 220, 290 + o * 0.8f, 330, 260 + o, 440, 330 + o * 0.7f);
-            using var pod = Tube(spine, t => 22 * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * t)), 0.25f) * (1 + 0.08f * MathF.Sin(t * 30)));
+            using var pod = Tube(spine, t => 16 * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * t)), 0.3f));
             p.Body(pod, o % 80 == 0 ? c : Hex("4E9E3F"), () => p.Curve([Along(spine, 0.05f), Along(spine, 0.5f) + P(0, -6), Along(spine, 0.95f)], Light(c, 0.3f), 3));
             var s = Along(spine, 0);
             p.Stem(S(s.X, s.Y, s.X - 18, s.Y - 8), 6, GreenStem);
@@ -276,11 +276,13 @@ public static class VegetablePictures
     static void BellPepper(Painter p, SKColor c)
     {
         p.Ground(256, 458, 160);
-        using var body = Polar(256, 290, a =>
+        using var body = Polar(256, 292, a =>
         {
-            float lobes = 0.06f * MathF.Cos(3 * a + MathF.PI);
-            return 160 * (1 + lobes - 0.1f * G(a, 0.06f) - 0.12f * MathF.Cos(2 * a) * 0.5f + 0.05f * MathF.Cos(a));
+            float bottom = MathF.IEEERemainder(a - MathF.PI, 2 * MathF.PI);
+            return 150 * (1 - 0.08f * MathF.Cos(4 * a) - 0.12f * G(a, 0.05f) - 0.07f * G(bottom, 0.02f)
+                          - 0.04f * G(bottom - 0.75f, 0.02f) - 0.04f * G(bottom + 0.75f, 0.02f));
         });
+        body.Transform(SKMatrix.CreateScale(1, 1.08f, 256, 292));
         p.Body(body, c, () =>
         {
             p.Curve(S(220, 150, 195, 300, 225, 440), Dark(c, 0.25f), 4);
@@ -441,19 +443,19 @@ public static class VegetablePictures
     {
         p.Ground(256, 456, 150);
         var c = Hex("2E7D32");
-        float[] angles = [-150, -125, -100, -78, -55, -30];
+        float[] angles = [-145, -121, -99, -80, -58, -35];
         foreach (var ang in angles)
         {
             float a = Rad(ang);
-            float ex = 256 + MathF.Cos(a) * 130, ey = 430 + MathF.Sin(a) * 130;
+            float ex = 256 + MathF.Cos(a) * 95, ey = 430 + MathF.Sin(a) * 95;
             p.Stem(S(256, 440, ex, ey), 9, Hex("7DBB4A"));
-            using var leaf = Tube(S(ex, ey, ex + MathF.Cos(a) * 100, ey + MathF.Sin(a) * 100, ex + MathF.Cos(a) * 190, ey + MathF.Sin(a) * 190), t => 64 * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f))), 0.6f));
+            using var leaf = Tube(S(ex, ey, ex + MathF.Cos(a) * 80, ey + MathF.Sin(a) * 80, ex + MathF.Cos(a) * 165, ey + MathF.Sin(a) * 165), t => 58 * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * MathF.Pow(t, 0.8f))), 0.6f));
             p.Body(leaf, MathF.Abs(ang + 90) < 30 ? c : Hex("3A8E3C"), () =>
             {
-                p.Curve([P(ex, ey), P(ex + MathF.Cos(a) * 180, ey + MathF.Sin(a) * 180)], Light(c, 0.35f), 4);
+                p.Curve([P(ex, ey), P(ex + MathF.Cos(a) * 155, ey + MathF.Sin(a) * 155)], Light(c, 0.35f), 4);
                 for (int k = 1; k <= 3; k++)
                 {
-                    float dd = 45 * k;
+                    float dd = 38 * k;
                     var b = P(ex + MathF.Cos(a) * dd, ey + MathF.Sin(a) * dd);
                     p.Curve([b, P(b.X + MathF.Cos(a - 0.8f) * 45, b.Y + MathF.Sin(a - 0.8f) * 45)], Light(c, 0.25f), 2.5f);
                     p.Curve([b, P(b.X + MathF.Cos(a + 0.8f) * 45, b.Y + MathF.Sin(a + 0.8f) * 45)], Light(c, 0.25f), 2.5f);
@@ -490,16 +492,24 @@ public static class VegetablePictures
     {
         p.Ground(256, 458, 150);
         var c = Hex("6E9A3E");
-        using (var stem = Tube(S(256, 380, 250, 460), W.Const(22))) p.Body(stem, Hex("8AAE4E"));
-        for (int row = 5; row >= 0; row--)
+        using (var stem = Tube(S(256, 380, 248, 470), W.Const(22))) p.Body(stem, Hex("8AAE4E"));
+        // bracts from the crown down: each lower row overlaps the one above it
+        (int N, float Y, float Spread, float Len, float Wid)[] rows =
+            [(1, 140, 0, 110, 44), (2, 175, 70, 120, 52), (3, 215, 170, 130, 56), (4, 262, 260, 130, 56), (3, 312, 210, 120, 60), (2, 352, 110, 96, 56)];
+        for (int r = 0; r < rows.Length; r++)
         {
-            float y = 160 + row * 40, half = 60 + MathF.Sin(MathF.PI * (row + 1) / 7.5f) * 90;
-            int n = row == 0 ? 1 : 3 + (row % 2);
+            var (n, y, spread, len, wid) = rows[r];
             for (int k = 0; k < n; k++)
             {
-                float x = n == 1 ? 256 : 256 - half * 0.75f + k * (half * 1.5f / (n - 1));
-                using var scale = Tube(S(x, y + 70, x, y + 20, x + (x - 256) * 0.08f, y - 34), t => 42 * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * MathF.Pow(t, 0.7f))), 0.5f));
-                p.Body(scale, row % 2 == 0 ? c : Hex("7FAE4A"), () => p.Blush(x, y - 30, 20, Hex("8E4A7A"), 160));
+                float x = n == 1 ? 256 : 256 - spread / 2 + k * spread / (n - 1);
+                float tipX = x + (x - 256) * 0.25f, tipY = y - len * 0.5f;
+                using var bract = Tube(S(x, y + len * 0.5f, x + (x - 256) * 0.1f, y, tipX, tipY),
+                                       t => wid * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * MathF.Pow(t, 0.55f))), 0.55f));
+                p.Body(bract, r % 2 == 0 ? c : Hex("7FAE4A"), () =>
+                {
+                    p.Blush(tipX, tipY + 8, 26, Hex("8E4A7A"), 170);
+                    p.Curve(S(x, y + len * 0.4f, x + (x - 256) * 0.1f, y, tipX, tipY + 14), Light(c, 0.3f), 3);
+                });
             }
         }
     }
@@ -762,17 +772,37 @@ public static class VegetablePictures
         Hairs(p, 260, 470, 24, Hex("B8A898"));
     }
 
+    /// A rocket leaf: a midrib with paired side lobes and a big rounded end lobe.
+    static SKPath ArugulaLeaf(float x, float y, float ang, float len)
+    {
+        float a = Rad(ang), dx = MathF.Cos(a), dy = MathF.Sin(a), nx = -dy, ny = dx;
+        var path = Tube(S(x, y, x + dx * len * 0.8f, y + dy * len * 0.8f), W.Const(8));
+        void Add(SKPath part)
+        {
+            var u = path.Op(part, SKPathOp.Union);
+            part.Dispose();
+            if (u != null) { path.Dispose(); path = u; }
+        }
+        Add(Ellipse(x + dx * len * 0.82f, y + dy * len * 0.82f, len * 0.2f, len * 0.13f, ang));
+        for (int k = 0; k < 3; k++)
+        {
+            float t = 0.32f + k * 0.15f, rx = len * (0.06f + 0.012f * k), ry = len * (0.085f + 0.01f * k);
+            foreach (var side in new[] { -1f, 1f })
+                Add(Ellipse(x + dx * len * t + nx * side * len * 0.09f, y + dy * len * t + ny * side * len * 0.09f, rx, ry, ang + side * 30));
+        }
+        return path;
+    }
+
     static void Arugula(Painter p)
     {
         p.Ground(256, 456, 190);
         var c = Hex("3C8D3A");
-        foreach (var (x, y, ang, len) in new[] { (120f, 420f, -75f, 330f), (256f, 450f, -95f, 360f), (390f, 420f, -115f, 330f), (190f, 440f, -60f, 300f), (330f, 440f, -125f, 300f) })
+        foreach (var (x, y, ang, len) in new[] { (236f, 470f, -138f, 300f), (276f, 470f, -42f, 300f), (246f, 470f, -112f, 330f), (266f, 470f, -68f, 330f), (256f, 476f, -92f, 350f) })
         {
             float a = Rad(ang);
-            var spine = S(x, y, x + MathF.Cos(a) * len * 0.5f, y + MathF.Sin(a) * len * 0.5f, x + MathF.Cos(a) * len, y + MathF.Sin(a) * len);
-            // pinnate lobes: a narrow midrib with rounded lobes that grow toward the tip
-            using var leaf = Tube(spine, t => (8 + 60 * MathF.Pow(t, 1.2f) * (1 - t) * 2.4f) * (t < 0.2f ? 0.6f : 0.55f + 0.45f * MathF.Abs(MathF.Sin(t * MathF.PI * 4))) + (t > 0.75f ? 46 * MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.87f) / 0.13f, 2))) : 0));
-            p.Body(leaf, ang == -95f ? Hex("4A9E45") : c, () => p.Curve([Along(spine, 0), Along(spine, 0.5f), Along(spine, 0.95f)], Light(c, 0.4f), 3));
+            using var leaf = ArugulaLeaf(x, y, ang, len);
+            p.Body(leaf, ang is -92f or -138f or -42f ? Hex("4A9E45") : c, () =>
+                p.Curve([P(x, y), P(x + MathF.Cos(a) * len * 0.9f, y + MathF.Sin(a) * len * 0.9f)], Light(c, 0.4f), 3));
         }
     }
 

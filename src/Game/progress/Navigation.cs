@@ -32,7 +32,7 @@ public static partial class GlobalsManager
     // and the back key do nothing.
     static GameEngine? engine;
 
-    internal static void UseEngine(GameEngine? gameEngine) => engine = gameEngine;
+    public static void UseEngine(GameEngine? gameEngine) => engine = gameEngine;
 
     /// The engine the game was installed into, if any.
     public static GameEngine? Engine => engine;

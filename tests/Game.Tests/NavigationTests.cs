@@ -1,0 +1,116 @@
+using WordOrchard.Engine;
+using static WordOrchard.Game.GlobalsManager;
+
+namespace WordOrchard.Game.Tests;
+
+public class NavigationTests
+{
+    /// scene, where one back press leads, the ad requests made on the way out, "runCounter" after.
+    public static TheoryData<string, string, string[], int> BackKeyTable => new()
+    {
+        { "start", "quit", [], 0 },
+        { "settings", "start", ["hideBanner"], 0 },
+        { "achievements", "start", ["hideBanner"], 0 },
+        { "stats", "start", ["hideBanner", "showInterstitial"], 0 },
+        { "levelReview", "start", ["hideBanner", "showInterstitial"], 0 },
+        { "rate", "start", [], 1 },
+        { "category", "category", [], 0 },
+        { "quit", "quit", [], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackKeyTable))]
+    public void Back_key_acts_by_the_active_scene(string scene, string next, string[] ads, int runCounter)
+    {
+        using var f = new SceneFixture();
+        f.Host.Load(scene);
+        f.Ads.Calls.Clear();
+
+        f.Host.Key(Key.Back);
+        f.Host.Advance(0.5);   // a key held down acts no more
+
+        Assert.Equal(next, f.Host.SceneName);
+        Assert.Equal(ads, f.Ads.From(scene));
+        Assert.Equal(runCounter, f.Store.GetInt(PreferenceKeys.runCounter));
+    }
+
+    [Fact]
+    public void Rate_screen_counts_one_visit_once_however_often_back_is_pressed()
+    {
+        using var f = new SceneFixture();
+        f.Store.SetInt(PreferenceKeys.runCounter, 4);
+        f.Host.Load("rate");
+
+        // two presses within one frame are one key-down; the next press already finds the home screen
+        f.Engine.Input.Key(Key.Back);
+        f.Engine.Input.Key(Key.Back);
+        f.Host.Frame();
+        f.Host.Key(Key.Back);
+
+        Assert.Equal(5, f.Store.GetInt(PreferenceKeys.runCounter));
+        Assert.Equal("quit", f.Host.SceneName);
+    }
+
+    [Theory]
+    [InlineData("stats")]
+    [InlineData("rate")]
+    public void No_key_no_action(string scene)
+    {
+        using var f = new SceneFixture();
+        f.Host.Load(scene);
+        f.Host.Advance(1);
+        Assert.Equal(scene, f.Host.SceneName);
+        Assert.Empty(f.Ads.Calls);
+        Assert.False(f.Store.HasKey(PreferenceKeys.runCounter));
+    }
+
+    public static TheoryData<string, string> Loaders => new()
+    {
+        { nameof(LoadStartScene), "start" }, { nameof(LoadHomeScene), "start" },
+        { nameof(LoadLearnScene), "learn" }, { nameof(LoadWriteScene), "write" },
+        { nameof(LoadAdvancedScene), "advanced" }, { nameof(LoadCategoryScene), "category" },
+        { nameof(LoadNewLevelScene), "newLevel" }, { nameof(LoadNewAchievementScene), "newAchievement" },
+        { nameof(LoadAchievementsScene), "achievements" }, { nameof(LoadLevelReviewScene), "levelReview" },
+        { nameof(LoadWordReviewScene), "wordReview" }, { nameof(LoadStatsScene), "stats" },
+        { nameof(LoadProfileScene), "profile" }, { nameof(LoadMoreScene), "more" },
+        { nameof(LoadQuitScene), "quit" }, { nameof(LoadSettingsScene), "settings" },
+        { nameof(LoadRateScene), "rate" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loaders))]
+    public void Each_loader_opens_its_scene_at_the_end_of_the_step(string loader, string scene)
+    {
+        using var f = new SceneFixture();
+        f.Host.Load(scene == "category" ? "learn" : "category");
+        var before = f.Host.SceneName;
+
+        typeof(GlobalsManager).GetMethod(loader)!.Invoke(null, null);
+        // the calling screen finishes its step first
+        Assert.Equal(before, f.Host.SceneName);
+        f.Host.Frame();
+
+        Assert.Equal(scene, f.Host.SceneName);
+    }
+
+    [Fact]
+    public void Quit_releases_the_online_app_object_then_ends_through_the_engine()
+    {
+        using var f = new SceneFixture();
+        var app = new OnlineAppProbe(f.Engine);
+        onlineApp = app;
+
+        QuitApplication();
+
+        Assert.True(app.DisposedBeforeQuit);
+        Assert.Null(onlineApp);
+        Assert.True(f.Engine.QuitRequested);
+        Assert.True(f.Host.App.QuitCalled);
+    }
+
+    sealed class OnlineAppProbe(GameEngine engine) : IDisposable
+    {
+        public bool DisposedBeforeQuit { get; private set; }
+        public void Dispose() => DisposedBeforeQuit = !engine.QuitRequested;
+    }
+}

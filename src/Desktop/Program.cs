@@ -68,8 +68,14 @@ public static class Program
             App = services,
             Seed = options.Seed,
         });
-        // one seeded source for the engine and the game's own draws, so a seeded run repeats
-        if (options.Seed != null) GlobalsManager.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
+        // the game's scenes and services; its chance comes from the engine's (seeded) source
+        var events = GameSetup.Install(engine, new GameServices
+        {
+            Preferences = prefs,
+            Analytics = new FileAnalytics(dataDir),
+            Clipboard = window ? text => Raylib_cs.Raylib.SetClipboardText(text) : null,
+            Offline = options.Offline,
+        });
         engine.RegisterController(NamesSample.SceneName, () => new NamesSample());
         engine.RegisterController(BusySample.SceneName, () => new BusySample());
         engine.RegisterController(BusySample.EmptySceneName, () => new BusySample.Empty());
@@ -79,7 +85,7 @@ public static class Program
         if (host != null) engine.Viewport.SetWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
         var first = options.Scene ?? FirstScene(engine.Options.LayoutDir);
-        if (!engine.TryLoadSceneNow(first, out var loadError))
+        if (!GameSetup.Start(engine, out var loadError, first))
         {
             Console.Error.WriteLine($"could not start scene \"{first}\": {loadError}");
             Shutdown(host, audio, prefs);
@@ -91,6 +97,7 @@ public static class Program
             var hooks = new AutomationHooks
             {
                 Prefs = () => prefs.Snapshot().ToDictionary(kv => kv.Key, kv => (object?)kv.Value),
+                TakeEvents = events.Take,
                 Screenshot = host == null ? null : host.Screenshot,
             };
             var commands = new AutomationCommands(engine, hooks);

@@ -6,14 +6,18 @@ public class TextCacheTests
 {
     sealed class CountingSink : ITextTextureSink<int>
     {
-        public int Uploads, Released;
-        public int Upload(TextBitmap bitmap)
+        public int Uploads, Released, Room = int.MaxValue;
+        public bool TryUpload(TextBitmap bitmap, out int texture)
         {
             Assert.Equal(bitmap.Width * bitmap.Height * 4, bitmap.Pixels.Length);
             Assert.Contains(bitmap.Pixels, b => b != 0);    // something was drawn
-            return ++Uploads;
+            texture = 0;
+            if (Uploads - Released >= Room) return false;
+            texture = ++Uploads;
+            return true;
         }
         public void Release(int texture) => Released++;
+        public void Reset() { }
     }
 
     static TextKey Key(string text = "der Apfel", float size = 40, int boxW = 400) =>
@@ -48,5 +52,20 @@ public class TextCacheTests
         }
         Assert.Equal(2, sink.Released);
         Assert.Same(first, cache.Get(Key()));
+    }
+
+    [Fact]
+    public void A_full_atlas_starts_afresh_and_the_new_text_still_arrives()
+    {
+        using var fonts = new FontSet(TestFiles.FontDirectory, useSystemFallback: false);
+        using var shaper = new TextShaper(fonts);
+        var sink = new CountingSink { Room = 2 };
+        using var cache = new TextCache<int>(shaper, sink);
+        cache.Get(Key("eins"));
+        cache.Get(Key("zwei"));
+        var third = cache.Get(Key("drei"));
+        Assert.Equal(2, sink.Released);
+        Assert.Equal(1, cache.Count);
+        Assert.Same(third, cache.Get(Key("drei")));
     }
 }

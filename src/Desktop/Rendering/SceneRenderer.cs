@@ -13,13 +13,18 @@ namespace WordOrchard.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     readonly PictureTextures _pictures = new();
-    readonly TextCache<Texture2D> _texts;
+    readonly TextAtlas _atlas;
+    readonly TextCache<TextSlot> _texts;
     Viewport _viewport = null!;
     Rect _scissor = Rect.Infinite;
 
-    public SceneRenderer(TextShaper shaper) => _texts = new TextCache<Texture2D>(shaper, new GpuTextSink());
+    public SceneRenderer(TextShaper shaper)
+    {
+        _atlas = new TextAtlas();
+        _texts = new TextCache<TextSlot>(shaper, _atlas);
+    }
 
-    public TextCache<Texture2D> Texts => _texts;
+    public TextCache<TextSlot> Texts => _texts;
 
     /// Draws the engine's draw list (active elements in hierarchy order, laid out) into the frame.
     public void Draw(IReadOnlyList<Element> drawList, Viewport viewport)
@@ -60,30 +65,37 @@ public sealed class SceneRenderer : IDisposable
         var r = _viewport.CanvasToWindow(e.Rect);
         if (r.W <= 0 || r.H <= 0) return;
         float s = _viewport.Scale;
+        var rect = new Rectangle(r.X, r.Y, r.W, r.H);
+        int radius = (int)MathF.Round(Math.Clamp(f.Radius * s, 0, MathF.Min(r.W, r.H) / 2));
         if (f.HasShadow)
         {
-            // a soft shadow from a few widening layers, each fainter
             var sc = Shade(f.ShadowColor, EColor.White, e.Alpha);
-            float blur = MathF.Max(1, f.ShadowBlur * s);
-            const int layers = 4;
-            for (int i = layers; i >= 1; i--)
+            int blur = Math.Max(1, (int)MathF.Round(f.ShadowBlur * s));
+            var shadow = new Rectangle(rect.X + f.ShadowOffset.X * s, rect.Y - f.ShadowOffset.Y * s, rect.Width, rect.Height);
+            if (_atlas.Patch(radius, blur) is { } sp)
             {
-                float grow = blur * i / layers;
-                var layer = new Rectangle(r.X + f.ShadowOffset.X * s - grow / 2, r.Y - f.ShadowOffset.Y * s - grow / 2, r.W + grow, r.H + grow);
-                var lc = sc with { A = (byte)(sc.A / (layers + 1)) };
-                RoundedRect(layer, f.Radius * s + grow / 2, lc);
+                float pad = sp.Left - radius;
+                var dest = new Rectangle(shadow.X - pad, shadow.Y - pad, shadow.Width + 2 * pad, shadow.Height + 2 * pad);
+                Raylib.DrawTextureNPatch(_atlas.Texture, sp, dest, Vector2.Zero, 0, sc);
             }
+            else RoundedRect(shadow, radius, sc);
         }
-        var rect = new Rectangle(r.X, r.Y, r.W, r.H);
         var fill = Shade(f.Color, e.Tint, e.Alpha);
-        if (fill.A > 0) RoundedRect(rect, f.Radius * s, fill);
+        if (fill.A > 0)
+        {
+            // a nine-patch of a rounded rectangle drawn once: smooth edges, few triangles, no
+            // change of texture between cards and their texts
+            if (radius >= 1 && _atlas.Patch(radius, 0) is { } fp)
+                Raylib.DrawTextureNPatch(_atlas.Texture, fp, rect, Vector2.Zero, 0, fill);
+            else RoundedRect(rect, radius, fill);
+        }
         if (f.HasOutline)
         {
             float w = MathF.Max(1, f.OutlineWidth * s);
-            float roundness = Roundness(rect, f.Radius * s);
+            float roundness = Roundness(rect, radius);
             var oc = Shade(f.OutlineColor, e.Tint, e.Alpha);
             if (roundness <= 0) Raylib.DrawRectangleLinesEx(rect, w, oc);
-            else Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments(f.Radius * s), w, oc);
+            else Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments(radius), w, oc);
         }
     }
 
@@ -157,7 +169,7 @@ public sealed class SceneRenderer : IDisposable
         float sx = r.W / boxW, sy = r.H / boxH;
         var dest = new Rect(box.X + entry.OffsetX * sx / s, box.Y + box.H - (entry.OffsetY + entry.Height) * sy / s,
             entry.Width * sx / s, entry.Height * sy / s);
-        DrawQuad(entry.Texture, new Rectangle(0, 0, entry.Width, entry.Height), dest, e, Shade(EColor.White, e.Tint, e.Alpha));
+        DrawQuad(entry.Texture.Texture, entry.Texture.Source, dest, e, Shade(EColor.White, e.Tint, e.Alpha));
     }
 
     static Text.HAlign Map(Engine.HAlign a) => a switch
@@ -185,25 +197,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _texts.Dispose();
+        _atlas.Dispose();
         _pictures.Dispose();
-    }
-
-    sealed class GpuTextSink : ITextTextureSink<Texture2D>
-    {
-        public unsafe Texture2D Upload(TextBitmap b)
-        {
-            fixed (byte* p = b.Pixels)
-            {
-                var img = new Image { Data = p, Width = b.Width, Height = b.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                var tex = Raylib.LoadTextureFromImage(img);
-                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-                // repeat would let the filter pull pixels from the opposite edge
-                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-                return tex;
-            }
-        }
-
-        public void Release(Texture2D texture) => Raylib.UnloadTexture(texture);
     }
 }
 

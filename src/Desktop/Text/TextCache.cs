@@ -9,11 +9,14 @@ public readonly record struct TextKey(
     HAlign HAlign, VAlign VAlign, bool Wrap, string? Language,
     Overflow Overflow = Overflow.Overflow, float LineSpacing = 1);
 
-/// Where the cached pixels go: a GPU texture in the window, anything in tests.
+/// Where the cached pixels go: a GPU texture atlas in the window, anything in tests.
 public interface ITextTextureSink<TTexture>
 {
-    TTexture Upload(TextBitmap bitmap);
+    /// False when there is no room left: the cache then lets everything go and starts afresh.
+    bool TryUpload(TextBitmap bitmap, out TTexture texture);
     void Release(TTexture texture);
+    /// Everything was released: the space may be used again from the start.
+    void Reset();
 }
 
 /// Rasterised texts by key. A hit costs one dictionary lookup and allocates nothing, so an idle
@@ -60,9 +63,14 @@ public sealed class TextCache<TTexture> : IDisposable
             clip: key.Overflow != Overflow.Overflow);
         foreach (var line in shaped.Lines)
             foreach (var run in line.Runs) run.Font.Dispose();
+        if (!_sink.TryUpload(bmp, out var texture))
+        {
+            Clear();
+            if (!_sink.TryUpload(bmp, out texture)) throw new InvalidOperationException("a text raster does not fit an empty atlas");
+        }
         e = new Entry
         {
-            Texture = _sink.Upload(bmp), Width = bmp.Width, Height = bmp.Height,
+            Texture = texture, Width = bmp.Width, Height = bmp.Height,
             OffsetX = bmp.OffsetX, OffsetY = bmp.OffsetY, LastUsed = _frame,
         };
         _entries[key] = e;
@@ -88,6 +96,7 @@ public sealed class TextCache<TTexture> : IDisposable
     {
         foreach (var e in _entries.Values) _sink.Release(e.Texture);
         _entries.Clear();
+        _sink.Reset();
     }
 
     public void Dispose() => Clear();

@@ -115,7 +115,8 @@ public sealed class PicturesGenerator : IGenerator
                     for (int k = 0; k < 3; k++) px[i + k] = (byte)Math.Min(255, (px[i + k] + Step / 2) / Step * Step);
                 }
             using var pixmap = new SKPixmap(info, ptr, info.RowBytes);
-            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9));
+            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 9))
+                ?? throw new InvalidOperationException($"could not encode {path}");
             var bytes = data.ToArray();
             if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
             File.WriteAllBytes(path, bytes);

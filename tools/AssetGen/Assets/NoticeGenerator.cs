@@ -16,8 +16,8 @@ public sealed class NoticeGenerator : IGenerator
             # Resource set: sources and licences
 
             Everything under this folder except `fonts/` is made by `tools/AssetGen` (see docs/resources.md);
-            nothing here was drawn or recorded by hand. `fonts/` holds font files shipped as they are, listed
-            by whoever adds them (sections merged below).
+            nothing here was drawn or recorded by hand. `fonts/` holds font files from Debian's font packages,
+            rebuilt by `fonts/make-fonts.sh` and listed under Fonts below.
 
             ## Source packages
 
@@ -44,9 +44,30 @@ public sealed class NoticeGenerator : IGenerator
 
             """);
         sb.Append('\n').Append(File.ReadAllText(Path.Combine(flagIcons, "LICENSE")).Trim()).Append('\n');
+        AppendFonts(ctx, sb);
         foreach (var part in Directory.GetFiles(ctx.ResourcesDir, "NOTICE.*.md").Order(StringComparer.Ordinal))
             sb.Append('\n').Append(File.ReadAllText(part).Trim()).Append('\n');
         Tools.WriteFile(Path.Combine(ctx.ResourcesDir, "NOTICE.md"), Encoding.UTF8.GetBytes(sb.ToString()));
+    }
+
+    /// The font files in fonts/ (copied or cut down from Debian's packages by fonts/make-fonts.sh),
+    /// with the package each comes from; the licence texts sit beside them.
+    static void AppendFonts(GenContext ctx, StringBuilder sb)
+    {
+        var dir = Path.Combine(ctx.ResourcesDir, "fonts");
+        if (!Directory.Exists(dir)) return;
+        var files = Directory.GetFiles(dir).Select(Path.GetFileName).Where(f => f!.EndsWith(".ttf") || f.EndsWith(".otf"))
+            .Order(StringComparer.Ordinal).ToList();
+        if (files.Count == 0) return;
+        sb.Append("\n## Fonts\n\n| File | Package | Version | Licence |\n|---|---|---|---|\n");
+        foreach (var f in files)
+        {
+            var package = f!.StartsWith("Comfortaa") ? "fonts-comfortaa" : f.StartsWith("NotoSansCJK") ? "fonts-noto-cjk" : "fonts-noto-core";
+            var note = package == "fonts-noto-cjk" ? " (cut down to the characters the game uses)" : "";
+            sb.Append($"| `fonts/{f}`{note} | {package} (Debian) | {DebVersion(package)} | OFL-1.1 |\n");
+        }
+        var licences = Directory.GetFiles(dir, "OFL*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        sb.Append($"\nLicence texts with their copyright lines: {string.Join(", ", licences.Select(l => $"`fonts/{l}`"))}.\n");
     }
 
     static string DebVersion(string package)

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace WordOrchard.EndToEnd;
+
+/// The real game in automation mode as a child process: one command line in, one JSON reply out.
+sealed class GameProcess : IDisposable
+{
+    static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(60);
+
+    readonly Process process;
+    readonly System.Text.StringBuilder stderr = new();
+
+    public string DataDir { get; }
+
+    /// The game's program, built beside these tests.
+    public static string Program => Path.Combine(AppContext.BaseDirectory, "WordOrchard.dll");
+
+    GameProcess(string fileName, IEnumerable<string> args, string dataDir)
+    {
+        DataDir = dataDir;
+        var info = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            StandardOutputEncoding = System.Text.Encoding.UTF8,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        // no sound card here: a null device lets the audio path run quietly
+        var alsa = Path.Combine(dataDir, "..", "alsa-null.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        info.Environment["ALSA_CONFIG_PATH"] = Path.GetFullPath(alsa);
+        process = Process.Start(info)!;
+        process.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
+        process.BeginErrorReadLine();
+    }
+
+    /// Headless: the engine with no window.
+    public static GameProcess Headless(string dataDir) =>
+        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1"], dataDir);
+
+    /// A real window on a virtual screen.
+    public static GameProcess Windowed(string dataDir) =>
+        new("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", "dotnet", Program, "--automation", "--data-dir", dataDir, "--seed", "1"], dataDir);
+
+    public string Stderr { get { lock (stderr) return stderr.ToString(); } }
+
+    /// The next protocol line, parsed.
+    public JsonElement ReadReply()
+    {
+        var read = process.StandardOutput.ReadLineAsync();
+        if (!read.Wait(ReplyTimeout)) throw new TimeoutException($"no reply within {ReplyTimeout.TotalSeconds} s; stderr:\n{Stderr}");
+        var line = read.Result ?? throw new InvalidOperationException($"the game closed its output; stderr:\n{Stderr}");
+        return JsonDocument.Parse(line).RootElement.Clone();
+    }
+
+    public JsonElement Send(string command)
+    {
+        process.StandardInput.WriteLine(command);
+        process.StandardInput.Flush();
+        return ReadReply();
+    }
+
+    /// Waits for the process to end by itself; its exit code, or null on time-out.
+    public int? WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout) ? process.ExitCode : null;
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}
+
+static class Reply
+{
+    public static bool Ok(this JsonElement reply) => reply.GetProperty("ok").GetBoolean();
+    public static string Str(this JsonElement reply, string name) => reply.GetProperty(name).GetString()!;
+}

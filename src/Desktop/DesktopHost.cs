@@ -165,8 +165,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    bool _disposed;
+
+    /// Before the window closes: GPU resources go while there is still a GL context.
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _renderer.Dispose();
         _shaper.Dispose();
     }

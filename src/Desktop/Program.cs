@@ -81,7 +81,8 @@ public static class Program
         engine.RegisterController(BusySample.EmptySceneName, () => new BusySample.Empty());
 
         using var fonts = new FontSet(FontSet.DefaultDirectory);
-        using var host = window ? new DesktopHost(engine, fonts) : null;
+        // disposed by Shutdown, before the window and its GL context close
+        var host = window ? new DesktopHost(engine, fonts) : null;
         if (host != null) engine.Viewport.SetWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
         var first = options.Scene ?? FirstScene(engine.Options.LayoutDir);

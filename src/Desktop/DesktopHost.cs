@@ -66,10 +66,32 @@ public sealed class DesktopHost : IDisposable
     /// Draws the current element tree and shows it.
     public void Present()
     {
+        bool first = !ReferenceEquals(_engine.SceneName, _shownScene);
+        if (first && StartupLog.Enabled) { PresentTimed(); return; }
         Raylib.BeginDrawing();
         DrawScene();
         Raylib.EndDrawing();
         _input.Collect();
+        _shownScene = _engine.SceneName;
+    }
+
+    string? _shownScene;
+
+    /// A scene's first frame under --verbose: what its drawing cost, step by step.
+    void PresentTimed()
+    {
+        int shaped = _renderer.Texts.Misses, pictures = _renderer.Pictures.Count;
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        DrawScene();
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+        _input.Collect();
+        _shownScene = _engine.SceneName;
+        StartupLog.Mark($"  drawn in {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} ms ({_renderer.Texts.Misses - shaped} texts shaped, "
+            + $"{_renderer.Pictures.Count - pictures} pictures loaded), presented in {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:F1} ms");
+        StartupLog.Mark(StartupLog.FirstFrameOf(_shownScene));
     }
 
     void DrawScene()

@@ -27,6 +27,8 @@ public static class Program
         }
         // Automation: from here on stdout carries protocol lines only
         TextWriter? protocol = options.Automation ? ProtocolOut.Take() : null;
+        if (options.Verbose) StartupLog.Enable();
+        StartupLog.Mark("main entered");
         if (options.Headless && !options.Automation)
             Console.Error.WriteLine("--headless without --automation: running with no window until stopped");
         try
@@ -51,9 +53,12 @@ public static class Program
         string title = app >= 0 && app < GlobalsManager.appTitles.Length && !string.IsNullOrEmpty(GlobalsManager.appTitles[app])
             ? GlobalsManager.appTitles[app] : "WordOrchard";
         bool window = !options.Headless;
+        StartupLog.Mark("preferences read");
         if (window) DesktopHost.OpenWindow(title, vsync: !options.Automation, options.Verbose);
+        StartupLog.Mark("window open");
 
         IAudioBackend audio = window ? RaylibAudio.Open() : new SilentAudio();
+        StartupLog.Mark("audio open");
         var storePage = Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } sp ? sp : DefaultStorePage;
         // automation never launches a browser unless told which opener to use
         var opener = Environment.GetEnvironmentVariable(OpenerVariable) is { Length: > 0 } op ? op
@@ -79,11 +84,13 @@ public static class Program
         engine.RegisterController(NamesSample.SceneName, () => new NamesSample());
         engine.RegisterController(BusySample.SceneName, () => new BusySample());
         engine.RegisterController(BusySample.EmptySceneName, () => new BusySample.Empty());
+        StartupLog.Mark("engine and game set up");
 
         using var fonts = new FontSet(FontSet.DefaultDirectory);
         // disposed by Shutdown, before the window and its GL context close
         var host = window ? new DesktopHost(engine, fonts) : null;
         if (host != null) engine.Viewport.SetWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        StartupLog.Mark("fonts and renderer ready");
 
         var first = options.Scene ?? FirstScene(engine.Options.LayoutDir);
         if (!GameSetup.Start(engine, out var loadError, first))
@@ -92,6 +99,7 @@ public static class Program
             Shutdown(host, audio, prefs);
             return 1;
         }
+        StartupLog.Mark($"scene {engine.SceneName} started");
 
         if (options.Automation)
         {

@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public TextCache<TextSlot> Texts => _texts;
+    public PictureTextures Pictures => _pictures;
 
     /// Draws the engine's draw list (active elements in hierarchy order, laid out) into the frame.
     public void Draw(IReadOnlyList<Element> drawList, Viewport viewport)
@@ -203,7 +204,9 @@ public sealed class SceneRenderer : IDisposable
 }
 
 /// Picture files as GPU textures, each loaded once. Pictures are drawn much smaller than their
-/// files on a small window, so they get mipmaps to stay smooth.
+/// files on a small window, so they get mipmaps to stay smooth. The mipmaps are made on the CPU
+/// and uploaded with the picture: asking the driver for them costs a software GL a shader build
+/// per new picture size (about 100 ms each under Xvfb), against a few milliseconds here.
 public sealed class PictureTextures : IDisposable
 {
     readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
@@ -214,10 +217,16 @@ public sealed class PictureTextures : IDisposable
         Texture2D? tex = null;
         if (File.Exists(file))
         {
-            var loaded = Raylib.LoadTexture(file);
+            var image = Raylib.LoadImage(file);
+            var loaded = default(Texture2D);
+            if (Raylib.IsImageValid(image))
+            {
+                Raylib.ImageMipmaps(ref image);
+                loaded = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
             if (Raylib.IsTextureValid(loaded))
             {
-                Raylib.GenTextureMipmaps(ref loaded);
                 Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
                 Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
                 tex = loaded;

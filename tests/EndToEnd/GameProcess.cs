@@ -45,6 +45,27 @@ sealed class GameProcess : IDisposable
     public static GameProcess Windowed(string dataDir) =>
         new("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", "dotnet", Program, "--automation", "--data-dir", dataDir, "--seed", "1"], dataDir);
 
+    /// A real window on a virtual screen that a test can also send real mouse and key events to:
+    /// the screen's display and its X authority file come back in <see cref="XDisplay"/>.
+    public static GameProcess WindowedWithInput(string dataDir) =>
+        new("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", "sh", "-c",
+            $"echo \"{XDisplayMark} $DISPLAY $XAUTHORITY\" >&2; exec dotnet \"$0\" --automation --data-dir \"$1\" --seed 1",
+            Program, dataDir], dataDir);
+
+    const string XDisplayMark = "x-display:";
+
+    /// The display and X authority file of <see cref="WindowedWithInput"/>.
+    public (string Display, string Authority) XDisplay
+    {
+        get
+        {
+            var line = Stderr.Split('\n').FirstOrDefault(l => l.StartsWith(XDisplayMark, StringComparison.Ordinal))
+                ?? throw new InvalidOperationException("the virtual screen did not say its display");
+            var parts = line.Trim().Split(' ');
+            return (parts[1], parts.Length > 2 ? parts[2] : "");
+        }
+    }
+
     public string Stderr { get { lock (stderr) return stderr.ToString(); } }
 
     /// The next protocol line, parsed.

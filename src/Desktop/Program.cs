@@ -11,10 +11,12 @@ namespace WordOrchard.Desktop;
 
 public static class Program
 {
-    /// The store app's page for a package id stands on the web here; overridable for testing.
+    /// The store app's page for a package id stands on a web page here, followed by the id. Our
+    /// package ids are our own, so the default is a page of the local online service on this
+    /// machine; a real store's page is a setting (WORDORCHARD_STORE_PAGE), never a default.
     public const string StorePageVariable = "WORDORCHARD_STORE_PAGE";
     public const string OpenerVariable = "WORDORCHARD_OPENER";
-    public const string DefaultStorePage = "https://play.google.com/store/apps/details?id=";
+    public const string DefaultStorePage = "http://127.0.0.1:5180/store/apps/details?id=";
 
     public static int Main(string[] args)
     {

@@ -68,20 +68,26 @@ public sealed class SceneRenderer : IDisposable
         float s = _viewport.Scale;
         var rect = new Rectangle(r.X, r.Y, r.W, r.H);
         int radius = (int)MathF.Round(Math.Clamp(f.Radius * s, 0, MathF.Min(r.W, r.H) / 2));
+        var fill = Shade(f.Color, e.Tint, e.Alpha);
         if (f.HasShadow)
         {
             var sc = Shade(f.ShadowColor, EColor.White, e.Alpha);
+            float ox = f.ShadowOffset.X * s, oy = -f.ShadowOffset.Y * s;
             int blur = Math.Max(1, (int)MathF.Round(f.ShadowBlur * s));
-            var shadow = new Rectangle(rect.X + f.ShadowOffset.X * s, rect.Y - f.ShadowOffset.Y * s, rect.Width, rect.Height);
+            var shadow = new Rectangle(rect.X + ox, rect.Y + oy, rect.Width, rect.Height);
             if (_atlas.Patch(radius, blur) is { } sp)
             {
                 float pad = sp.Left - radius;
                 var dest = new Rectangle(shadow.X - pad, shadow.Y - pad, shadow.Width + 2 * pad, shadow.Height + 2 * pad);
-                Raylib.DrawTextureNPatch(_atlas.Texture, sp, dest, Vector2.Zero, 0, sc);
+                // the shadow's middle lies under an opaque card when it is shifted straight
+                // down or across by less than the corner: only its soft rim is drawn then, which
+                // spares most of its pixels (a software GL pays for every one)
+                bool hidden = fill.A == 255 && ((ox == 0 && MathF.Abs(oy) < radius - 1) || (oy == 0 && MathF.Abs(ox) < radius - 1));
+                if (hidden) NinePatchRim(sp, dest, sc);
+                else Raylib.DrawTextureNPatch(_atlas.Texture, sp, dest, Vector2.Zero, 0, sc);
             }
             else RoundedRect(shadow, radius, sc);
         }
-        var fill = Shade(f.Color, e.Tint, e.Alpha);
         if (fill.A > 0)
         {
             // a nine-patch of a rounded rectangle drawn once: smooth edges, few triangles, no
@@ -98,6 +104,32 @@ public sealed class SceneRenderer : IDisposable
             if (roundness <= 0) Raylib.DrawRectangleLinesEx(rect, w, oc);
             else Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments(radius), w, oc);
         }
+    }
+
+    /// The eight outer pieces of a nine-patch of the atlas, without its middle. Falls back to the
+    /// whole patch when the destination is smaller than the borders.
+    void NinePatchRim(NPatchInfo p, Rectangle d, RColor c)
+    {
+        float b = p.Left;
+        if (d.Width < 2 * b || d.Height < 2 * b)
+        {
+            Raylib.DrawTextureNPatch(_atlas.Texture, p, d, Vector2.Zero, 0, c);
+            return;
+        }
+        var src = p.Source;
+        float sx1 = src.X + b, sx2 = src.X + src.Width - b, sy1 = src.Y + b, sy2 = src.Y + src.Height - b;
+        float dx1 = d.X + b, dx2 = d.X + d.Width - b, dy1 = d.Y + b, dy2 = d.Y + d.Height - b;
+        void Piece(float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh) =>
+            Raylib.DrawTexturePro(_atlas.Texture, new Rectangle(sx, sy, sw, sh), new Rectangle(dx, dy, dw, dh), Vector2.Zero, 0, c);
+        float midSW = sx2 - sx1, midSH = sy2 - sy1, midDW = dx2 - dx1, midDH = dy2 - dy1;
+        Piece(src.X, src.Y, b, b, d.X, d.Y, b, b);                 // corners
+        Piece(sx2, src.Y, b, b, dx2, d.Y, b, b);
+        Piece(src.X, sy2, b, b, d.X, dy2, b, b);
+        Piece(sx2, sy2, b, b, dx2, dy2, b, b);
+        Piece(sx1, src.Y, midSW, b, dx1, d.Y, midDW, b);           // edges
+        Piece(sx1, sy2, midSW, b, dx1, dy2, midDW, b);
+        Piece(src.X, sy1, b, midSH, d.X, dy1, b, midDH);
+        Piece(sx2, sy1, b, midSH, dx2, dy1, b, midDH);
     }
 
     static float Roundness(Rectangle r, float radiusPx)

@@ -101,4 +101,57 @@ public sealed class TextShapingTests : IDisposable
             Assert.Equal(glyphs, laid.Lines[^1].Runs[^1].Glyphs[^1]);
         }
     }
+
+    /// Where the ink of a raster lies in its box, from the bitmap's pixels and its offset.
+    static (int Left, int Top, int Right, int Bottom)? InkInBox(TextBitmap b)
+    {
+        int l = int.MaxValue, t = int.MaxValue, r = int.MinValue, btm = int.MinValue;
+        for (int y = 0; y < b.Height; y++)
+            for (int x = 0; x < b.Width; x++)
+                if (b.Pixels[(y * b.Width + x) * 4 + 3] > 0)
+                {
+                    l = Math.Min(l, x); r = Math.Max(r, x + 1); t = Math.Min(t, y); btm = Math.Max(btm, y + 1);
+                }
+        return l == int.MaxValue ? null : (l + b.OffsetX, t + b.OffsetY, r + b.OffsetX, btm + b.OffsetY);
+    }
+
+    [Theory]
+    [InlineData("elma", HAlign.Left)]
+    [InlineData("elma", HAlign.Center)]
+    [InlineData("elma", HAlign.Right)]
+    [InlineData("la pêche", HAlign.Center)]
+    [InlineData("सेब", HAlign.Left)]
+    [InlineData("التفاح", HAlign.Right)]
+    [InlineData("リンゴ", HAlign.Center)]
+    public void A_raster_holds_its_lines_not_the_box_and_keeps_every_stroke(string text, HAlign align)
+    {
+        const int boxW = 600, boxH = 200;
+        var shaped = _shaper.Shape(text, "body", 40);
+        var b = TextRasterizer.Render(shaped, boxW, boxH, align, VAlign.Middle, SkiaSharp.SKColors.Black);
+        Assert.True(b.Width < boxW / 2 && b.Height < boxH, $"{b.Width} × {b.Height}");
+        // nothing of a glyph touches the raster's edge, so nothing was cut off
+        for (int x = 0; x < b.Width; x++)
+            Assert.True(b.Pixels[x * 4 + 3] == 0 && b.Pixels[((b.Height - 1) * b.Width + x) * 4 + 3] == 0, $"ink on the top or bottom row at {x}");
+        for (int y = 0; y < b.Height; y++)
+            Assert.True(b.Pixels[y * b.Width * 4 + 3] == 0 && b.Pixels[(y * b.Width + b.Width - 1) * 4 + 3] == 0, $"ink on the left or right column at {y}");
+        var ink = InkInBox(b) ?? throw new Xunit.Sdk.XunitException("no ink");
+        int middle = (ink.Left + ink.Right) / 2;
+        switch (align)
+        {
+            case HAlign.Left: Assert.InRange(ink.Left, 0, 8); break;
+            case HAlign.Right: Assert.InRange(ink.Right, boxW - 8, boxW); break;
+            default: Assert.InRange(middle, boxW / 2 - 6, boxW / 2 + 6); break;
+        }
+        Assert.InRange((ink.Top + ink.Bottom) / 2, boxH / 2 - 12, boxH / 2 + 12);
+    }
+
+    [Fact]
+    public void A_clipped_raster_stays_inside_its_box()
+    {
+        var shaped = _shaper.Shape("die Blutorange und die Aprikose", "body", 60);
+        var b = TextRasterizer.Render(shaped, 300, 100, HAlign.Center, VAlign.Middle, SkiaSharp.SKColors.Black, clip: true);
+        Assert.True(b.OffsetX >= 0 && b.OffsetY >= 0 && b.OffsetX + b.Width <= 300 && b.OffsetY + b.Height <= 100,
+            $"{b.Width} × {b.Height} at {b.OffsetX}, {b.OffsetY}");
+        Assert.NotNull(InkInBox(b));
+    }
 }

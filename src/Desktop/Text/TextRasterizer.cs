@@ -19,9 +19,10 @@ public sealed class TextBitmap
 
 public static class TextRasterizer
 {
-    /// Draws shaped text into a box of the given pixel size. Text wider or taller than the box
-    /// is not cut off: the bitmap grows to hold it, aligned as asked.
-    /// With <paramref name="clip"/> the bitmap is exactly the box and what lies outside is cut.
+    /// Draws shaped text placed in a box of the given pixel size, aligned as asked. The bitmap
+    /// covers the lines (with room for ink beyond them) and says where it sits in the box;
+    /// text wider or taller than the box is not cut off. With <paramref name="clip"/> what lies
+    /// outside the box is cut.
     public static TextBitmap Render(ShapedText text, int boxWidth, int boxHeight, HAlign h, VAlign v, SKColor color, bool clip = false)
     {
         float blockH = text.Height;
@@ -33,20 +34,26 @@ public static class TextRasterizer
         };
         // room for ink beyond the advance box (accents, matras, italics)
         int pad = (int)MathF.Ceiling(text.LineSpacing * 0.25f) + 1;
-        float minX = 0, maxX = boxWidth;
+        // the bitmap holds the lines, not the whole box: the empty rest of the box would cost
+        // atlas room and, drawn every frame, pixels to blend
+        float minX = float.MaxValue, maxX = float.MinValue;
         foreach (var line in text.Lines)
         {
             float x = LineX(line, boxWidth, h);
             minX = MathF.Min(minX, x);
             maxX = MathF.Max(maxX, x + line.Width);
         }
-        int left = (int)MathF.Floor(MathF.Min(0, minX)) - pad;
-        int right = (int)MathF.Ceiling(MathF.Max(boxWidth, maxX)) + pad;
-        int up = (int)MathF.Floor(MathF.Min(0, top)) - pad;
-        int down = (int)MathF.Ceiling(MathF.Max(boxHeight, top + blockH)) + pad;
+        if (text.Lines.Count == 0) minX = maxX = 0;
+        int left = (int)MathF.Floor(minX) - pad;
+        int right = (int)MathF.Ceiling(maxX) + pad;
+        int up = (int)MathF.Floor(top) - pad;
+        int down = (int)MathF.Ceiling(top + blockH) + pad;
         if (clip)
         {
-            left = 0; up = 0; right = boxWidth; down = boxHeight;
+            left = Math.Max(left, 0); up = Math.Max(up, 0);
+            right = Math.Min(right, boxWidth); down = Math.Min(down, boxHeight);
+            if (right <= left) right = left + 1;
+            if (down <= up) down = up + 1;
         }
         int w = Math.Max(1, right - left), hgt = Math.Max(1, down - up);
 

@@ -83,7 +83,8 @@ public sealed class SceneRenderer : IDisposable
                 // down or across by less than the corner: only its soft rim is drawn then, which
                 // spares most of its pixels (a software GL pays for every one)
                 bool hidden = fill.A == 255 && ((ox == 0 && MathF.Abs(oy) < radius - 1) || (oy == 0 && MathF.Abs(ox) < radius - 1));
-                if (hidden) NinePatchRim(sp, dest, sc);
+                if (hidden) NinePatchRim(sp, dest, sc, Visible(pad, oy, ox, radius), Visible(pad, -oy, ox, radius),
+                    Visible(pad, ox, oy, radius), Visible(pad, -ox, oy, radius));
                 else Raylib.DrawTextureNPatch(_atlas.Texture, sp, dest, Vector2.Zero, 0, sc);
             }
             else RoundedRect(shadow, radius, sc);
@@ -106,9 +107,16 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// The eight outer pieces of a nine-patch of the atlas, without its middle. Falls back to the
-    /// whole patch when the destination is smaller than the borders.
-    void NinePatchRim(NPatchInfo p, Rectangle d, RColor c)
+    /// How deep a shadow's edge shows beyond its card, from the card's side inwards: the blur's
+    /// pad less the shift towards that side, two pixels for the card's soft edge, and what the card's
+    /// corner uncovers when the shadow is shifted along the edge.
+    static float Visible(float pad, float shiftInwards, float shiftAlong, float radius) =>
+        pad - shiftInwards + 2 + (radius - MathF.Sqrt(MathF.Max(0, radius * radius - shiftAlong * shiftAlong)));
+
+    /// The eight outer pieces of a nine-patch of the atlas, without its middle; each edge piece
+    /// only as deep (from the outside in) as given. Falls back to the whole patch when the
+    /// destination is smaller than the borders.
+    void NinePatchRim(NPatchInfo p, Rectangle d, RColor c, float top, float bottom, float left, float right)
     {
         float b = p.Left;
         if (d.Width < 2 * b || d.Height < 2 * b)
@@ -126,10 +134,12 @@ public sealed class SceneRenderer : IDisposable
         Piece(sx2, src.Y, b, b, dx2, d.Y, b, b);
         Piece(src.X, sy2, b, b, d.X, dy2, b, b);
         Piece(sx2, sy2, b, b, dx2, dy2, b, b);
-        Piece(sx1, src.Y, midSW, b, dx1, d.Y, midDW, b);           // edges
-        Piece(sx1, sy2, midSW, b, dx1, dy2, midDW, b);
-        Piece(src.X, sy1, b, midSH, d.X, dy1, b, midDH);
-        Piece(sx2, sy1, b, midSH, dx2, dy1, b, midDH);
+        // edges: their depth is drawn one to one, so a shallower piece keeps the same pixels
+        top = Math.Clamp(top, 0, b); bottom = Math.Clamp(bottom, 0, b); left = Math.Clamp(left, 0, b); right = Math.Clamp(right, 0, b);
+        Piece(sx1, src.Y, midSW, top, dx1, d.Y, midDW, top);
+        Piece(sx1, src.Y + src.Height - bottom, midSW, bottom, dx1, d.Y + d.Height - bottom, midDW, bottom);
+        Piece(src.X, sy1, left, midSH, d.X, dy1, left, midDH);
+        Piece(src.X + src.Width - right, sy1, right, midSH, d.X + d.Width - right, dy1, right, midDH);
     }
 
     static float Roundness(Rectangle r, float radiusPx)

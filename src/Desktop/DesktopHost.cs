@@ -63,36 +63,26 @@ public sealed class DesktopHost : IDisposable
     /// Window size → the engine's viewport (letterbox); text rasters follow the new scale.
     void SyncViewport() => _engine.Viewport.SetWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// Draws the current element tree and shows it.
+    /// Draws the current element tree and shows it. Under --verbose, a scene's first frame also
+    /// says what its drawing cost.
     public void Present()
     {
-        bool first = !ReferenceEquals(_engine.SceneName, _shownScene);
-        if (first && StartupLog.Enabled) { PresentTimed(); return; }
+        bool timed = StartupLog.Enabled && !ReferenceEquals(_engine.SceneName, _shownScene);
+        int shaped = _renderer.Texts.Misses, pictures = _renderer.Pictures.Count;
+        long t0 = timed ? Stopwatch.GetTimestamp() : 0;
         Raylib.BeginDrawing();
         DrawScene();
+        long t1 = timed ? Stopwatch.GetTimestamp() : 0;
         Raylib.EndDrawing();
         _input.Collect();
         _shownScene = _engine.SceneName;
+        if (!timed) return;
+        StartupLog.Mark($"  drawn in {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} ms ({_renderer.Texts.Misses - shaped} texts shaped, "
+            + $"{_renderer.Pictures.Count - pictures} pictures loaded), presented in {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:F1} ms");
+        StartupLog.Mark(StartupLog.FirstFrameOf(_shownScene));
     }
 
     string? _shownScene;
-
-    /// A scene's first frame under --verbose: what its drawing cost, step by step.
-    void PresentTimed()
-    {
-        int shaped = _renderer.Texts.Misses, pictures = _renderer.Pictures.Count;
-        long t0 = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        DrawScene();
-        long t1 = Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        long t2 = Stopwatch.GetTimestamp();
-        _input.Collect();
-        _shownScene = _engine.SceneName;
-        StartupLog.Mark($"  drawn in {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} ms ({_renderer.Texts.Misses - shaped} texts shaped, "
-            + $"{_renderer.Pictures.Count - pictures} pictures loaded), presented in {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:F1} ms");
-        StartupLog.Mark(StartupLog.FirstFrameOf(_shownScene));
-    }
 
     void DrawScene()
     {

@@ -6,6 +6,7 @@ using WordOrchard.Desktop.Text;
 using WordOrchard.Engine;
 using WordOrchard.Game;
 using WordOrchard.Game.Platform;
+using WordOrchard.Game.Services;
 
 namespace WordOrchard.Desktop;
 
@@ -66,26 +67,21 @@ public static class Program
         var opener = Environment.GetEnvironmentVariable(OpenerVariable) is { Length: > 0 } op ? op
             : options.Automation ? null : "xdg-open";
         var services = new DesktopServices(new DesktopOpener(storePage, opener));
-        var baseDir = AppContext.BaseDirectory;
-        var engine = new GameEngine(new EngineOptions
+        var (engine, events) = GameSetup.Compose(new GameServices
         {
-            LayoutDir = Path.Combine(baseDir, "layouts"),
-            ResourceDir = Path.Combine(baseDir, "resources"),
-            Audio = audio,
+            ContentDir = AppContext.BaseDirectory,
             App = services,
+            Audio = audio,
             Seed = options.Seed,
-        });
-        // the game's scenes and services; its chance comes from the engine's (seeded) source
-        var events = GameSetup.Install(engine, new GameServices
-        {
             Preferences = prefs,
             Analytics = new FileAnalytics(dataDir),
-            Clipboard = window ? text => Raylib_cs.Raylib.SetClipboardText(text) : null,
+            Share = e => new DesktopShare(window ? text => Raylib_cs.Raylib.SetClipboardText(text) : null, text => NoticeBar.Show(e, text)),
+            Haptics = new DesktopHaptics(),
             Offline = options.Offline,
         });
-        engine.RegisterController(NamesSample.SceneName, () => new NamesSample());
-        engine.RegisterController(BusySample.SceneName, () => new BusySample());
-        engine.RegisterController(BusySample.EmptySceneName, () => new BusySample.Empty());
+        engine.Registry.Controller<NamesSample>(NamesSample.SceneName);
+        engine.Registry.Controller<BusySample>(BusySample.SceneName);
+        engine.Registry.Controller<BusySample.Empty>(BusySample.EmptySceneName);
         StartupLog.Mark("engine and game set up");
 
         using var fonts = new FontSet(FontSet.DefaultDirectory);

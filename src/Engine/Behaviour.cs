@@ -27,9 +27,42 @@ public abstract class Behaviour
     public Element? Find(string path) =>
         Scene != null ? Scene.Find(path) ?? Scene.FindPath(Engine.PersistentRoot, path, activeOnly: true) : Engine.Find(path);
 
-    /// <summary>Like <see cref="Find"/>, but a missing element is an error that fails the scene load.</summary>
-    public Element Require(string path) =>
-        Find(path) ?? throw new MissingElementException(path, Scene?.Name ?? "(persistent)", GetType().Name);
+    /// <summary>The element at a path from the top of this behaviour's scene (of the persistent elements for a
+    /// persistent behaviour), each name a child of the one before, active or not: "panelHeader/txtApp". A
+    /// missing one fails the scene load with the layout file and the path.</summary>
+    public Element Get(string path) => Lookup(path, "element", e => e);
+
+    /// <summary>The text part of the element at the path (see <see cref="Get"/>); one it lacks fails the load.</summary>
+    public TextPart Text(string path) => Lookup(path, "text", e => e.Text);
+    public PicturePart Picture(string path) => Lookup(path, "picture", e => e.Picture);
+    public ButtonPart Button(string path) => Lookup(path, "button", e => e.Button);
+    public FillPart Fill(string path) => Lookup(path, "fill", e => e.Fill);
+    public InputPart Input(string path) => Lookup(path, "input", e => e.Input);
+    public ScrollPart Scroll(string path) => Lookup(path, "scroll", e => e.Scroll);
+
+    private T Lookup<T>(string path, string part, Func<Element, T?> take) where T : class
+    {
+        var root = Scene?.Root ?? Engine.PersistentRoot;
+        var file = Scene?.File ?? "(persistent elements)";
+        string? problem = null;
+        Element? e = root;
+        if (string.IsNullOrEmpty(path)) problem = "an empty path";
+        else
+            foreach (var name in path.Split('/'))
+            {
+                var next = e!.Child(name);
+                if (next == null)
+                {
+                    problem = e == root ? $"there is no top-level element \"{name}\"" : $"\"{e.PathName}\" has no child \"{name}\"";
+                    e = null;
+                    break;
+                }
+                e = next;
+            }
+        if (e != null && take(e) is { } found) return found;
+        if (e != null) problem = $"the element has no {part} part" + (e._source != null && e._source != file ? $" (it comes from {e._source})" : "");
+        throw new MissingPartException($"{file}: {GetType().Name} needs the {part} \"{path}\": {problem}", path);
+    }
 
     /// <summary>Starts a timed sequence: the routine runs now up to its first yield, then resumes after each
     /// yielded wait in seconds (0 = the next frame). It ends with this behaviour's scene.</summary>
@@ -42,9 +75,8 @@ public abstract class Behaviour
     public bool KeyDown(Key key) => Engine.KeyDown(key);
 }
 
-/// <summary>A controller asked for an element its layout lacks.</summary>
-public sealed class MissingElementException(string path, string scene, string behaviour)
-    : Exception($"scene \"{scene}\": {behaviour} requires element \"{path}\", which the layout lacks")
+/// <summary>A behaviour asked for an element or part that its layout lacks; the scene does not load.</summary>
+public sealed class MissingPartException(string message, string path) : Exception(message)
 {
     public string ElementPath { get; } = path;
 }

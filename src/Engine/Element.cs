@@ -115,6 +115,8 @@ public sealed class Element
     }
     internal Scene? _sceneOfRoot;
     internal bool _isRoot;
+    /// <summary>The layout file the element was written in (an included file's own name), for messages.</summary>
+    internal string? _source;
     internal GameEngine? _engineOfRoot;
 
     internal GameEngine? Engine

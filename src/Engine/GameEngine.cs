@@ -4,23 +4,6 @@ using System.Runtime.ExceptionServices;
 
 namespace WordOrchard.Engine;
 
-/// <summary>How a host sets up the engine.</summary>
-public sealed class EngineOptions
-{
-    /// <summary>The folder of the scene layouts (<c>&lt;scene&gt;.json</c>).</summary>
-    public string LayoutDir { get; set; } = "";
-    /// <summary>The root of the pictures and sounds; null = no resources.</summary>
-    public string? ResourceDir { get; set; }
-    public IAudioBackend? Audio { get; set; }
-    public IAppServices? App { get; set; }
-    /// <summary>Seeds <see cref="GameEngine.Random"/>; null = a different run each time.</summary>
-    public int? Seed { get; set; }
-    /// <summary>Tests want a failing behaviour to fail the test; a player's game logs it and goes on.</summary>
-    public bool RethrowErrors { get; set; }
-    /// <summary>Where diagnostics go (default: standard error).</summary>
-    public Action<string>? Log { get; set; }
-}
-
 /// <summary>
 /// Our engine: scenes from layout files, their element trees, behaviours, timed sequences, tweens and input.
 /// The host calls <see cref="Frame"/> once per frame and then draws <see cref="DrawList"/>.
@@ -28,39 +11,36 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class GameEngine
 {
-    private readonly Dictionary<string, Func<Behaviour>> _controllers = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Func<Behaviour>> _behaviourTypes = new(StringComparer.Ordinal);
     private readonly List<Behaviour> _persistentBehaviours = new();
-    private readonly List<TimedSequence> _sequences = new();
     private readonly ConcurrentQueue<Action> _posted = new();
-    private readonly List<Element> _drawList = new();
     private readonly Action<string> _log;
     private readonly bool _rethrow;
-    private string? _pendingScene;
-    private int _keysDown;
-    private InputPart? _focused;
-    private bool _ownerSet;
-    private Scene? _owner;
-    private bool _sequencesDirty;
-
-    // pointer state for raw down/move/up
-    private bool _pointerDown, _dragging;
-    private Vector2 _downPoint, _lastPoint;
-    private ScrollPart? _dragScroll;
-    private const float DragThreshold = 24f;
+    private readonly Ownership _ownership;
+    private readonly SequenceScheduler _sequences;
+    private readonly InputDispatch _input;
+    private readonly SceneTransitions _transitions;
+    private readonly LayoutPass _layout;
 
     public GameEngine(EngineOptions options)
     {
+        if (options.App == null) throw new ArgumentException("the engine needs the host's app services (EngineOptions.App)", nameof(options));
+        if (options.Canvas.X <= 0 || options.Canvas.Y <= 0) throw new ArgumentException("the engine needs a canvas size (EngineOptions.Canvas)", nameof(options));
         Options = options;
         _log = options.Log ?? (s => Console.Error.WriteLine(s));
         _rethrow = options.RethrowErrors;
         Audio = options.Audio ?? new SilentAudio();
-        App = options.App ?? new RecordingAppServices();
+        App = options.App;
         Random = new GameRandom(options.Seed);
         Resources = new ResourceIndex(options.ResourceDir);
+        Viewport = new Viewport(options.Canvas.X, options.Canvas.Y);
         Tweens = new TweenManager(this);
-        PersistentRoot = MakeRoot("(persistent)", null);
-        RegisterBehaviour<AudioPlayer>();
+        _ownership = new Ownership(() => Scene);
+        _sequences = new SequenceScheduler(Clock, _ownership, ReportError);
+        _input = new InputDispatch(this, _ownership);
+        _transitions = new SceneTransitions(this, _ownership, _sequences, _input, _persistentBehaviours);
+        _layout = new LayoutPass(Viewport);
+        PersistentRoot = MakeRoot("(persistent)");
+        Registry.Behaviour<AudioPlayer>();
     }
 
     public EngineOptions Options { get; }
@@ -69,14 +49,16 @@ public sealed class GameEngine
     public ResourceIndex Resources { get; }
     public IAudioBackend Audio { get; }
     public IAppServices App { get; }
+    /// <summary>The controllers and behaviours layouts can name.</summary>
+    public Registry Registry { get; } = new();
     /// <summary>The sounds started since the last take (automation "sounds").</summary>
     public SoundLog Sounds { get; } = new();
     public InputQueue Input { get; } = new();
-    public Viewport Viewport { get; } = new();
+    public Viewport Viewport { get; }
     public TweenManager Tweens { get; }
 
     /// <summary>The active scene; null until the first load succeeds.</summary>
-    public Scene? Scene { get; private set; }
+    public Scene? Scene { get; internal set; }
     public string SceneName => Scene?.Name ?? "";
     /// <summary>The root of the elements that survive scene changes; drawn above the scene.</summary>
     public Element PersistentRoot { get; }
@@ -84,35 +66,22 @@ public sealed class GameEngine
     public string? LastLoadError { get; private set; }
     public bool QuitRequested { get; private set; }
     /// <summary>The focused text input, if any.</summary>
-    public InputPart? FocusedInput => _focused;
+    public InputPart? FocusedInput => _input.Focused;
 
     /// <summary>Raised after a scene's behaviours have all started.</summary>
     public event Action<Scene>? SceneStarted;
 
     /// <summary>Every element to draw this frame, active in the hierarchy, in draw order (scene, then persistent).
     /// Each has its <see cref="Element.Rect"/>, <see cref="Element.Clip"/> and <see cref="Element.Alpha"/> set.</summary>
-    public IReadOnlyList<Element> DrawList => _drawList;
-
-    // ---------------------------------------------------------------- registries
-
-    /// <summary>The controller for a scene whose layout names none.</summary>
-    public void RegisterController(string scene, Func<Behaviour> factory) => _controllers[scene] = factory;
-
-    /// <summary>A behaviour a layout can name (as its "controller" or in an element's "behaviours").</summary>
-    public void RegisterBehaviour(string name, Func<Behaviour> factory) => _behaviourTypes[name] = factory;
-
-    public void RegisterBehaviour<T>() where T : Behaviour, new() => _behaviourTypes[typeof(T).Name] = () => new T();
-
-    internal Func<Behaviour>? BehaviourFactory(string name) => _behaviourTypes.GetValueOrDefault(name);
-    internal Func<Behaviour>? ControllerFactory(string scene) => _controllers.GetValueOrDefault(scene);
+    public IReadOnlyList<Element> DrawList => _layout.DrawList;
 
     // ---------------------------------------------------------------- scenes
 
     /// <summary>Asks for a scene; it replaces the current one at the next safe point of the frame
     /// (the start or the end of a frame). A failed load is logged and leaves the current scene.</summary>
-    public void LoadScene(string name) => _pendingScene = name;
+    public void LoadScene(string name) => _transitions.Pending = name;
 
-    public string? PendingScene => _pendingScene;
+    public string? PendingScene => _transitions.Pending;
 
     /// <summary>Loads a scene at once; throws <see cref="SceneLoadException"/> and keeps the current scene on failure.</summary>
     public void LoadSceneNow(string name)
@@ -122,51 +91,13 @@ public sealed class GameEngine
 
     public bool TryLoadSceneNow(string name, out string? error)
     {
-        error = null;
-        var built = BuildLayout(name, persistentOnly: false, out error);
-        if (built == null) return Fail(ref error);
-        var (scene, persistentTops, behaviours) = built.Value;
-
-        var prevScene = Scene;
-        var prevOwnerSet = _ownerSet;
-        var prevOwner = _owner;
-        _ownerSet = true;
-        _owner = scene;
-        Scene = scene;
-        int firstSeq = _sequences.Count;
-        try
+        if (!_transitions.TryLoad(name, out error))
         {
-            foreach (var b in behaviours) { _owner = b.Scene; b.OnCreated(); }
-            foreach (var b in behaviours) { _owner = b.Scene; b._started = true; b.OnStarted(); }
+            LastLoadError = error;
+            return false;
         }
-        catch (Exception ex)
-        {
-            // undo: the new screen's sequences and tweens go, the previous screen stays
-            Scene = prevScene;
-            for (int i = firstSeq; i < _sequences.Count; i++) _sequences[i].Stop();
-            _sequencesDirty = true;
-            Tweens.EndScene(scene);
-            foreach (var b in behaviours) SafeEnd(b);
-            _ownerSet = prevOwnerSet;
-            _owner = prevOwner;
-            error = ex is MissingElementException
-                ? $"{ex.Message} ({scene.File})"
-                : $"scene \"{name}\" failed to start ({scene.File}): {ex.GetType().Name}: {ex.Message}";
-            return Fail(ref error);
-        }
-        _ownerSet = prevOwnerSet;
-        _owner = prevOwner;
-
-        if (prevScene != null) EndScene(prevScene);
-        foreach (var top in persistentTops)
-        {
-            PersistentRoot.Add(top);
-        }
-        foreach (var b in behaviours)
-            if (b.Scene == null) _persistentBehaviours.Add(b);
         LastLoadError = null;
-        UpdateLayout();
-        SceneStarted?.Invoke(scene);
+        SceneStarted?.Invoke(Scene!);
         return true;
     }
 
@@ -174,27 +105,9 @@ public sealed class GameEngine
     /// name a persistent element already has are skipped.</summary>
     public bool TryLoadPersistent(string layoutName, out string? error)
     {
-        var built = BuildLayout(layoutName, persistentOnly: true, out error);
-        if (built == null) return Fail(ref error);
-        var (_, tops, behaviours) = built.Value;
-        var prevSet = _ownerSet; var prev = _owner;
-        _ownerSet = true; _owner = null;
-        try
-        {
-            foreach (var t in tops) PersistentRoot.Add(t);
-            foreach (var b in behaviours) b.OnCreated();
-            foreach (var b in behaviours) { b._started = true; b.OnStarted(); }
-            _persistentBehaviours.AddRange(behaviours);
-        }
-        catch (Exception ex)
-        {
-            foreach (var t in tops) t.Destroy();
-            error = $"persistent layout \"{layoutName}\" failed to start: {ex.Message}";
-            return Fail(ref error);
-        }
-        finally { _ownerSet = prevSet; _owner = prev; }
-        UpdateLayout();
-        return true;
+        if (_transitions.TryLoadPersistent(layoutName, out error)) return true;
+        LastLoadError = error;
+        return false;
     }
 
     /// <summary>Adds an element made by code to the persistent root.</summary>
@@ -206,56 +119,9 @@ public sealed class GameEngine
 
     /// <summary>Attaches a behaviour made by code; it is created and started at once and then runs every frame.
     /// It belongs to the element's scene, or is persistent when the element is.</summary>
-    public T AddBehaviour<T>(Element element, T behaviour) where T : Behaviour
-    {
-        behaviour.Engine = this;
-        behaviour.Element = element;
-        behaviour.Scene = element.Scene;
-        element._behaviours.Add(behaviour);
-        var prevSet = _ownerSet; var prev = _owner;
-        _ownerSet = true; _owner = behaviour.Scene;
-        try
-        {
-            behaviour.OnCreated();
-            behaviour._started = true;
-            behaviour.OnStarted();
-        }
-        finally { _ownerSet = prevSet; _owner = prev; }
-        if (behaviour.Scene != null) behaviour.Scene._behaviours.Add(behaviour);
-        else _persistentBehaviours.Add(behaviour);
-        return behaviour;
-    }
+    public T AddBehaviour<T>(Element element, T behaviour) where T : Behaviour => _transitions.Attach(element, behaviour);
 
-    private bool Fail(ref string? error)
-    {
-        LastLoadError = error;
-        return false;
-    }
-
-    private (Scene, List<Element>, List<Behaviour>)? BuildLayout(string name, bool persistentOnly, out string? error)
-    {
-        error = null;
-        if (string.IsNullOrEmpty(name) || name.Any(c => !(char.IsLetterOrDigit(c) || c is '_' or '-')))
-        {
-            error = $"not a scene name: \"{name}\"";
-            return null;
-        }
-        var file = Path.Combine(Options.LayoutDir, name + ".json");
-        var root = MakeRoot(name, null);
-        var scene = new Scene(name, file, root);
-        root._sceneOfRoot = scene;
-        try
-        {
-            var loader = new LayoutLoader(this, file, scene, persistentOnly);
-            var (tops, behaviours) = loader.Build();
-            return (scene, tops, behaviours);
-        }
-        catch (SceneLoadException ex)
-        {
-            error = ex.Message;
-            return null;
-        }
-    }
+    internal void EndBehaviours(Element e) => _transitions.EndBehaviours(e);
 
     internal bool HasPersistent(string name)
     {
@@ -264,50 +130,16 @@ public sealed class GameEngine
         return false;
     }
 
-    private Element MakeRoot(string name, Scene? scene)
+    internal Element MakeRoot(string name)
     {
         var root = new Element(name)
         {
             AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero,
-            Size = new Vector2(Viewport.CanvasWidth, Viewport.CanvasHeight),
-            _isRoot = true, _sceneOfRoot = scene, _engineOfRoot = this,
+            Size = Options.Canvas,
+            _isRoot = true, _engineOfRoot = this,
         };
-        root.Rect = new Rect(0, 0, Viewport.CanvasWidth, Viewport.CanvasHeight);
+        root.Rect = new Rect(0, 0, Options.Canvas.X, Options.Canvas.Y);
         return root;
-    }
-
-    private void EndScene(Scene scene)
-    {
-        scene.Ended = true;
-        var prevSet = _ownerSet; var prev = _owner;
-        _ownerSet = true; _owner = scene;
-        foreach (var b in scene._behaviours) SafeEnd(b);
-        _ownerSet = prevSet; _owner = prev;
-        foreach (var s in _sequences)
-            if (s._owner == scene) s.Stop();
-        _sequencesDirty = true;
-        Tweens.EndScene(scene);
-        if (_focused != null && _focused.Element.Scene == scene) _focused = null;
-        if (_dragScroll != null && _dragScroll.Element.Scene == scene) { _dragScroll = null; _pointerDown = false; }
-    }
-
-    private void SafeEnd(Behaviour b)
-    {
-        if (b._ended) return;
-        b._ended = true;
-        try { b.OnEnded(); }
-        catch (Exception ex) { ReportError($"{b.GetType().Name}.OnEnded", ex); }
-    }
-
-    /// <summary>Ends the behaviours of a destroyed subtree and the sequences they started.</summary>
-    internal void EndBehaviours(Element e)
-    {
-        foreach (var b in e._behaviours)
-        {
-            SafeEnd(b);
-            StopSequences(b);
-        }
-        foreach (var c in e.Children) EndBehaviours(c);
     }
 
     internal Scene? OwnerOf(Element target)
@@ -320,7 +152,7 @@ public sealed class GameEngine
     }
 
     /// <summary>The scene new tweens and sequences belong to.</summary>
-    internal Scene? CurrentOwner => _ownerSet ? _owner : Scene;
+    internal Scene? CurrentOwner => _ownership.Current;
 
     // ---------------------------------------------------------------- finding
 
@@ -336,85 +168,31 @@ public sealed class GameEngine
 
     // ---------------------------------------------------------------- timed sequences
 
-    internal TimedSequence StartSequence(IEnumerator<float> routine, Scene? owner, Behaviour? by)
-    {
-        var s = new TimedSequence(routine, owner, by);
-        var prevSet = _ownerSet; var prev = _owner;
-        _ownerSet = true; _owner = owner;
-        try
-        {
-            if (s.Step(Clock.Time, Clock.Frame)) _sequences.Add(s);
-        }
-        finally { _ownerSet = prevSet; _owner = prev; }
-        return s;
-    }
+    internal TimedSequence StartSequence(IEnumerator<float> routine, Scene? owner, Behaviour? by) => _sequences.Start(routine, owner, by);
 
     /// <summary>Starts a timed sequence owned by the active scene (for code outside behaviours).</summary>
-    public TimedSequence StartSequence(IEnumerator<float> routine) => StartSequence(routine, CurrentOwner, null);
+    public TimedSequence StartSequence(IEnumerator<float> routine) => _sequences.Start(routine, CurrentOwner, null);
 
-    internal void StopSequences(Behaviour b)
-    {
-        foreach (var s in _sequences)
-            if (s._by == b) s.Stop();
-        _sequencesDirty = true;
-    }
+    internal void StopSequences(Behaviour b) => _sequences.StopStartedBy(b);
 
     /// <summary>Timed sequences waiting to resume.</summary>
-    public int PendingSequences
-    {
-        get
-        {
-            int n = 0;
-            foreach (var s in _sequences) if (!s.IsDone) n++;
-            return n;
-        }
-    }
-
-    private static readonly Predicate<TimedSequence> SequenceDone = s => s.IsDone;
-
-    private void RunSequences()
-    {
-        double now = Clock.Time;
-        long frame = Clock.Frame;
-        int n = _sequences.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var s = _sequences[i];
-            if (!s.IsDue(now, frame)) continue;
-            _ownerSet = true; _owner = s._owner;
-            try
-            {
-                if (!s.Step(now, frame)) _sequencesDirty = true;
-            }
-            catch (Exception ex)
-            {
-                s.Stop();
-                _sequencesDirty = true;
-                ReportError("timed sequence", ex);
-            }
-            finally { _ownerSet = false; _owner = null; }
-        }
-        if (_sequencesDirty)
-        {
-            _sequencesDirty = false;
-            _sequences.RemoveAll(SequenceDone);
-        }
-    }
+    public int PendingSequences => _sequences.Pending;
 
     // ---------------------------------------------------------------- the frame
 
     /// <summary>
     /// Runs one frame of <paramref name="dt"/> seconds: a pending scene load; input (taps, keys, typed text);
-    /// each behaviour's per-frame step; due timed sequences; tweens and their completion actions; actions posted
-    /// from other threads; a pending scene load again; then the layout pass the host draws from.
+    /// each behaviour's per-frame step (a screen hears the back key first); due timed sequences; tweens and
+    /// their completion actions; actions posted from other threads; a pending scene load again; then the
+    /// layout pass the host draws from.
     /// </summary>
     public void Frame(float dt)
     {
         ApplyPendingLoad();
         Clock.Tick(dt);
-        ProcessInput();
+        _input.Process(Input);
         RunBehaviours();
-        RunSequences();
+        _sequences.RunDue();
         Tweens.Update(Clock.DeltaTime);
         RunPosted();
         ApplyPendingLoad();
@@ -443,9 +221,9 @@ public sealed class GameEngine
 
     private void ApplyPendingLoad()
     {
-        if (_pendingScene == null) return;
-        var name = _pendingScene;
-        _pendingScene = null;
+        if (_transitions.Pending == null) return;
+        var name = _transitions.Pending;
+        _transitions.Pending = null;
         if (!TryLoadSceneNow(name, out var error)) _log($"scene load failed: {error}");
     }
 
@@ -456,19 +234,23 @@ public sealed class GameEngine
         {
             var list = scene._behaviours;
             int n = list.Count;
-            for (int i = 0; i < n && i < list.Count; i++) Step(list[i]);
+            for (int i = 0; i < n && i < list.Count; i++) Step(list[i], list[i] == scene.Controller);
         }
         int m = _persistentBehaviours.Count;
-        for (int i = 0; i < m && i < _persistentBehaviours.Count; i++) Step(_persistentBehaviours[i]);
+        for (int i = 0; i < m && i < _persistentBehaviours.Count; i++) Step(_persistentBehaviours[i], false);
     }
 
-    private void Step(Behaviour b)
+    private void Step(Behaviour b, bool isController)
     {
         if (b._ended || !b._started) return;
-        _ownerSet = true; _owner = b.Scene;
-        try { b.OnFrame(); }
+        using var scope = _ownership.Enter(b.Scene);
+        try
+        {
+            if (isController && b is Screen screen && KeyDown(Key.Back)) screen.OnBack();
+            // the back key may have left the scene; a screen that is ending takes no further step
+            if (!b._ended) b.OnFrame();
+        }
         catch (Exception ex) { ReportError($"{b.GetType().Name}.OnFrame", ex); }
-        finally { _ownerSet = false; _owner = null; }
     }
 
     internal void ReportError(string where, Exception ex)
@@ -480,131 +262,20 @@ public sealed class GameEngine
     // ---------------------------------------------------------------- input
 
     /// <summary>True in the frame in which the key went down.</summary>
-    public bool KeyDown(Key key) => (_keysDown & (1 << (int)key)) != 0;
+    public bool KeyDown(Key key) => _input.KeyDown(key);
 
-    private void ProcessInput()
-    {
-        _keysDown = 0;
-        var events = Input._events;
-        if (events.Count == 0) return;
-        UpdateLayout();
-        // a handler may queue more input; it waits for the next frame
-        int n = events.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var ev = events[i];
-            switch (ev.Kind)
-            {
-                case InputQueue.Kind.Tap: DispatchTap(ev.Point); break;
-                case InputQueue.Kind.Wheel: ScrollAt(ev.Point)?.Wheel(ev.Delta.Y); break;
-                case InputQueue.Kind.Drag: ScrollAt(ev.Point)?.Drag(ev.Delta.Y); break;
-                case InputQueue.Kind.Down:
-                    _pointerDown = true; _dragging = false;
-                    _downPoint = _lastPoint = ev.Point;
-                    _dragScroll = ScrollAt(ev.Point);
-                    break;
-                case InputQueue.Kind.Move:
-                    if (!_pointerDown) break;
-                    if (!_dragging && Vector2.Distance(ev.Point, _downPoint) > DragThreshold && _dragScroll != null) _dragging = true;
-                    if (_dragging) _dragScroll!.Drag(ev.Point.Y - _lastPoint.Y);
-                    _lastPoint = ev.Point;
-                    break;
-                case InputQueue.Kind.Up:
-                    if (!_pointerDown) break;
-                    _pointerDown = false;
-                    if (_dragging) _dragScroll?.Drag(ev.Point.Y - _lastPoint.Y);
-                    else DispatchTap(ev.Point);
-                    _dragging = false; _dragScroll = null;
-                    break;
-                case InputQueue.Kind.Key:
-                    _keysDown |= 1 << (int)ev.Key;
-                    if (_focused != null)
-                    {
-                        if (ev.Key == Key.Backspace) _focused.Backspace();
-                        else if (ev.Key == Key.Enter) Focus(null);
-                    }
-                    break;
-                case InputQueue.Kind.Text:
-                    _focused?.TypeText(ev.Text!);
-                    break;
-            }
-        }
-        events.RemoveRange(0, n);
-    }
-
-    private void DispatchTap(Vector2 p)
-    {
-        var target = TapTarget(p);
-        var input = target?.Input;
-        Focus(input != null && input.Interactable ? input : null);
-        var button = target?.Button;
-        if (button == null || !button.Enabled) return;
-        _ownerSet = true; _owner = target!.Scene;
-        try { button.Invoke(); }
-        catch (Exception ex) { ReportError($"tap on \"{target.Name}\"", ex); }
-        finally { _ownerSet = false; _owner = null; }
-    }
-
-    internal void Focus(InputPart? input)
-    {
-        if (_focused == input) return;
-        if (_focused != null) _focused.Focused = false;
-        _focused = input;
-        if (input != null)
-        {
-            input.Focused = true;
-            input.Caret = new System.Globalization.StringInfo(input.Text).LengthInTextElements;
-        }
-    }
+    internal void Focus(InputPart? input) => _input.Focus(input);
 
     /// <summary>The topmost drawn element under a canvas point that stops taps (inside its scroll clips), or null.</summary>
-    public Element? HitTest(Vector2 p)
-    {
-        for (int i = _drawList.Count - 1; i >= 0; i--)
-        {
-            var e = _drawList[i];
-            if (e.BlocksTaps && e.Rect.Contains(p) && e.Clip.Contains(p)) return e;
-        }
-        return null;
-    }
+    public Element? HitTest(Vector2 p) => _input.HitTest(p);
 
     /// <summary>The element a tap at the point reaches: the nearest button or text input at or above the topmost
     /// element under it (null when that is plain decoration). A disabled button still swallows the tap.</summary>
-    public Element? TapTarget(Vector2 p)
-    {
-        for (var e = HitTest(p); e != null && !e._isRoot; e = e.Parent)
-            if (e.Button != null || e.Input != null) return e;
-        return null;
-    }
+    public Element? TapTarget(Vector2 p) => _input.TapTarget(p);
 
     /// <summary>Why a tap at the element's centre would not reach it ("inactive", "disabled", "covered by …",
     /// "scrolled out of view"), or null when it would.</summary>
-    public string? WhyNotTappable(Element e)
-    {
-        UpdateLayout();
-        if (!e.ActiveInHierarchy) return "inactive";
-        if (e.Button == null && e.Input == null) return "not a button";
-        if (e.Button is { Enabled: false } || e.Input is { Interactable: false }) return "disabled";
-        var c = e.Rect.Center;
-        if (!e.Clip.Contains(c)) return "scrolled out of view";
-        var target = TapTarget(c);
-        if (target != e)
-        {
-            var by = HitTest(c);
-            return $"covered by \"{(by == null ? "nothing" : by.PathName)}\"";
-        }
-        return null;
-    }
-
-    private ScrollPart? ScrollAt(Vector2 p)
-    {
-        for (int i = _drawList.Count - 1; i >= 0; i--)
-        {
-            var e = _drawList[i];
-            if (e.Scroll != null && e.Rect.Contains(p) && e.Clip.Contains(p)) return e.Scroll;
-        }
-        return null;
-    }
+    public string? WhyNotTappable(Element e) => _input.WhyNotTappable(e);
 
     // ---------------------------------------------------------------- app
 
@@ -621,44 +292,5 @@ public sealed class GameEngine
 
     /// <summary>Computes every element's rectangle, clip and alpha and the draw list. Runs at the end of each
     /// frame; call it after changing elements outside a frame if you need fresh rectangles.</summary>
-    public void UpdateLayout()
-    {
-        _drawList.Clear();
-        if (Scene != null) LayoutChildren(Scene.Root, 0, 0, 1, 1, Viewport.CanvasWidth, Viewport.CanvasHeight, Rect.Infinite, 1f, true);
-        LayoutChildren(PersistentRoot, 0, 0, 1, 1, Viewport.CanvasWidth, Viewport.CanvasHeight, Rect.Infinite, 1f, true);
-    }
-
-    private void LayoutChildren(Element parent, float ox, float oy, float sx, float sy, float pw, float ph, Rect clip, float alpha, bool visible)
-    {
-        var scroll = parent.Scroll;
-        var children = parent.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var c = children[i];
-            float w = (c.AnchorMax.X - c.AnchorMin.X) * pw + c.Size.X;
-            float h = (c.AnchorMax.Y - c.AnchorMin.Y) * ph + c.Size.Y;
-            float ax = pw * (c.AnchorMin.X + (c.AnchorMax.X - c.AnchorMin.X) * c.Pivot.X) + c.AnchoredPosition.X;
-            float ay = ph * (c.AnchorMin.Y + (c.AnchorMax.Y - c.AnchorMin.Y) * c.Pivot.Y) + c.AnchoredPosition.Y;
-            if (scroll != null && scroll.Content == c)
-            {
-                scroll.Range = MathF.Max(0, h - ph);
-                ay += (1f - scroll.Position) * scroll.Range;
-            }
-            float csx = sx * c.Scale.X, csy = sy * c.Scale.Y;
-            float cox = ox + sx * ax - csx * c.Pivot.X * w;
-            float coy = oy + sy * ay - csy * c.Pivot.Y * h;
-            float rw = csx * w, rh = csy * h;
-            float rx = rw < 0 ? cox + rw : cox, ry = rh < 0 ? coy + rh : coy;
-            var rect = new Rect(rx, ry, MathF.Abs(rw), MathF.Abs(rh));
-            c.Rect = rect;
-            c.Clip = clip;
-            float a = alpha * c.Opacity;
-            c.Alpha = a;
-            c.WorldScale = new Vector2(csx, csy);
-            bool shown = visible && c.Active;
-            if (shown) _drawList.Add(c);
-            if (c.Children.Count > 0)
-                LayoutChildren(c, cox, coy, csx, csy, w, h, c.Scroll != null ? clip.Intersect(rect) : clip, a, shown);
-        }
-    }
+    public void UpdateLayout() => _layout.Run(Scene, PersistentRoot);
 }

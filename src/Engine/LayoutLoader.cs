@@ -6,9 +6,10 @@ using System.Text.Json;
 namespace WordOrchard.Engine;
 
 /// <summary>
-/// Builds a scene's element tree from its layout file. Every problem (unknown part, duplicate sibling name,
-/// malformed value, unknown behaviour or action) stops the build with a message naming the file and the element,
-/// before anything of the running game is touched.
+/// Builds a scene's element tree from its layout file, after <see cref="LayoutExpander"/> has resolved its
+/// includes and styles. Every problem (unknown part, duplicate sibling name, malformed value, unknown behaviour
+/// or action) stops the build with a message naming the file the element is written in and the element, before
+/// anything of the running game is touched.
 /// </summary>
 internal sealed class LayoutLoader
 {
@@ -16,11 +17,12 @@ internal sealed class LayoutLoader
     {
         "name", "active", "anchor", "anchorMin", "anchorMax", "pivot", "pos", "size", "scale", "rotation",
         "tint", "opacity", "tag", "blocksTaps", "persistent", "picture", "fill", "text", "button", "scroll",
-        "input", "behaviours", "children", "comment",
+        "input", "behaviours", "children", "comment", LayoutExpander.FileKey,
     };
 
     private readonly GameEngine _engine;
-    private readonly string _file;
+    private readonly string _sceneFile;
+    private string _file;
     private readonly Scene _scene;
     private readonly bool _persistentOnly;
     private readonly List<Behaviour> _behaviours = new();
@@ -31,6 +33,7 @@ internal sealed class LayoutLoader
     public LayoutLoader(GameEngine engine, string file, Scene scene, bool persistentOnly)
     {
         _engine = engine;
+        _sceneFile = file;
         _file = file;
         _scene = scene;
         _persistentOnly = persistentOnly;
@@ -43,11 +46,8 @@ internal sealed class LayoutLoader
     {
         if (!File.Exists(_file)) throw Error("no such layout file");
         JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(File.ReadAllBytes(_file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex) { throw Error($"not valid JSON: {ex.Message}"); }
+        var expanded = new LayoutExpander(_engine.Options.LayoutDir).Expand(_file);
+        doc = JsonDocument.Parse(expanded.ToJsonString());
 
         using (doc)
         {
@@ -63,9 +63,9 @@ internal sealed class LayoutLoader
                 if (top.TryGetProperty("controller", out var c))
                 {
                     controllerName = c.ValueKind == JsonValueKind.String ? c.GetString()! : throw Error("\"controller\" must be a name");
-                    factory = _engine.BehaviourFactory(controllerName) ?? throw Error($"unknown controller \"{controllerName}\"");
+                    factory = _engine.Registry.BehaviourFactory(controllerName) ?? throw Error($"unknown controller \"{controllerName}\"");
                 }
-                else factory = _engine.ControllerFactory(_scene.Name);
+                else factory = _engine.Registry.ControllerFactory(_scene.Name);
                 if (factory != null)
                 {
                     _controller = factory();
@@ -109,10 +109,12 @@ internal sealed class LayoutLoader
 
     private Element BuildElement(JsonElement je, Element parent, string parentPath, bool persistent)
     {
+        var outerFile = _file;
+        if (je.TryGetProperty(LayoutExpander.FileKey, out var source) && source.ValueKind == JsonValueKind.String) _file = source.GetString()!;
         var name = NameOf(je, parentPath);
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         _where = path;
-        var el = new Element(name);
+        var el = new Element(name) { _source = _file };
         parent.Add(el);
 
         foreach (var p in je.EnumerateObject())
@@ -169,6 +171,7 @@ internal sealed class LayoutLoader
             }
         }
         _where = path;
+        _file = outerFile;
         return el;
     }
 
@@ -211,9 +214,10 @@ internal sealed class LayoutLoader
 
     private TextPart BuildText(JsonElement v)
     {
-        if (v.ValueKind == JsonValueKind.String) return new TextPart { Value = v.GetString()! };
+        var d = _engine.Options.Text;
+        var t = new TextPart { Font = d.Font, Size = d.Size, Color = d.Color };
+        if (v.ValueKind == JsonValueKind.String) { t.Value = v.GetString()!; return t; }
         var o = Obj(v, "text", "value", "font", "size", "color", "align", "valign", "wrap", "overflow", "language", "lineSpacing");
-        var t = new TextPart();
         if (o.TryGetProperty("value", out var x)) t.Value = Str(x, "text.value");
         if (o.TryGetProperty("font", out x)) t.Font = Str(x, "text.font");
         if (o.TryGetProperty("size", out x)) t.Size = Num(x, "text.size");
@@ -246,7 +250,8 @@ internal sealed class LayoutLoader
     private void BuildInput(Element el, JsonElement v)
     {
         var o = Obj(v, "input", "text", "placeholder", "placeholderColor", "limit", "onChanged", "interactable");
-        el.Text ??= new TextPart { Align = HAlign.Left };
+        var d = _engine.Options.Text;
+        el.Text ??= new TextPart { Align = HAlign.Left, Font = d.Font, Size = d.Size, Color = d.Color };
         var inp = new InputPart();
         if (o.TryGetProperty("placeholder", out var x)) inp.Placeholder = Str(x, "input.placeholder");
         if (o.TryGetProperty("placeholderColor", out x)) inp.PlaceholderColor = Col(x, "input.placeholderColor");
@@ -293,7 +298,7 @@ internal sealed class LayoutLoader
         if (v.ValueKind == JsonValueKind.String) type = v.GetString()!;
         else if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String) type = t.GetString()!;
         else throw Error("a behaviour must be a type name or an object with \"type\"");
-        var factory = _engine.BehaviourFactory(type) ?? throw Error($"unknown behaviour \"{type}\"");
+        var factory = _engine.Registry.BehaviourFactory(type) ?? throw Error($"unknown behaviour \"{type}\"");
         var b = factory();
         if (v.ValueKind == JsonValueKind.Object)
             foreach (var p in v.EnumerateObject())

@@ -77,9 +77,9 @@ public sealed class FillPart : Part
 public sealed class TextPart : Part
 {
     private string _value = "";
-    private string _font = "body";
+    private string _font = "";
     private float _size = 48;
-    private Color _color = new(0x3A, 0x2E, 0x39);
+    private Color _color = new(0, 0, 0);
     private HAlign _align = HAlign.Center;
     private VAlign _valign = VAlign.Middle;
     private bool _wrap = true;
@@ -88,7 +88,7 @@ public sealed class TextPart : Part
     private float _lineSpacing = 1f;
 
     public string Value { get => _value; set => Set(ref _value, value ?? ""); }
-    /// <summary>A font family name the host maps to files: "title" or "body".</summary>
+    /// <summary>A font family name the host maps to files; "" is the host's default face.</summary>
     public string Font { get => _font; set => Set(ref _font, value); }
     /// <summary>Font size in layout units.</summary>
     public float Size { get => _size; set => Set(ref _size, value); }

@@ -3,15 +3,20 @@ using System.Numerics;
 namespace WordOrchard.Engine;
 
 /// <summary>
-/// Maps the 1440 × 2560 canvas (origin bottom left, y up) into the window (pixels, origin top left), scaled
-/// to fit and centred with bars on the sides or top and bottom.
+/// Maps the game's canvas (layout units, origin bottom left, y up) into the window (pixels, origin top
+/// left), scaled to fit and centred with bars on the sides or top and bottom.
 /// </summary>
 public sealed class Viewport
 {
-    public const float CanvasWidth = 1440f;
-    public const float CanvasHeight = 2560f;
+    public Viewport(float canvasWidth, float canvasHeight)
+    {
+        CanvasWidth = canvasWidth;
+        CanvasHeight = canvasHeight;
+        SetWindow((int)MathF.Round(canvasWidth), (int)MathF.Round(canvasHeight));
+    }
 
-    public Viewport() => SetWindow(540, 960);
+    public float CanvasWidth { get; }
+    public float CanvasHeight { get; }
 
     public int WindowWidth { get; private set; }
     public int WindowHeight { get; private set; }

@@ -1,22 +1,31 @@
+using System.Numerics;
 using WordOrchard.Engine;
 using WordOrchard.Game.Platform;
-using WordOrchard.Game.Screens;
 using WordOrchard.Game.Services;
 
 namespace WordOrchard.Game;
 
-/// What the host hands the game: the platform services and the run's flags. Anything left
-/// null gets the game's own stand-in (memory store, no analytics, no ads, no online services).
+/// What the host hands the game: where its content is, the host's own pieces (sound, the app
+/// services), the platform services and the run's flags. A platform service left null gets the
+/// game's own "none" (memory store, no analytics, no ads, no share sheet, no online services).
 public sealed class GameServices
 {
+    /// The folder holding layouts/ and resources/ (the program's own folder when it runs).
+    public required string ContentDir { get; init; }
+    /// Quitting and opening addresses through the host.
+    public required IAppServices App { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    /// Diagnostics (default: standard error).
+    public Action<string>? Log { get; init; }
+    /// Tests want an error in a screen to fail the test; a player's game logs it and goes on.
+    public bool RethrowErrors { get; init; }
+
     public IPreferenceStore? Preferences { get; init; }
     /// The real analytics service (the desktop's file); the game records every call in front of it.
     public IAnalytics? Analytics { get; init; }
     public IAdService? Ads { get; init; }
-    /// The share sheet; null = the desktop's: the text goes to <see cref="Clipboard"/> with a notice.
-    public IShareService? Share { get; init; }
-    /// Puts a text on the system clipboard (the desktop share).
-    public Action<string>? Clipboard { get; init; }
+    /// The share sheet; its form may need the engine (to show a notice), so it is made from it.
+    public Func<GameEngine, IShareService>? Share { get; init; }
     public IHaptics? Haptics { get; init; }
     /// Opens an address outside the game; null = the engine's IAppServices.OpenAddress.
     public Action<string>? OpenAddress { get; init; }
@@ -24,48 +33,56 @@ public sealed class GameServices
     public IOnlineAvailability? Online { get; init; }
     /// --offline: the launch check finds the online services unavailable whatever is configured.
     public bool Offline { get; init; }
-    /// --seed: reseeds the engine's random source, from which all of the game's chance derives.
+    /// --seed: seeds the engine's random source, from which all of the game's chance derives.
     public int? Seed { get; init; }
 }
 
-/// Installs the game into an engine: its scenes and behaviours, its platform services, and its
-/// chance. The host then starts the first scene, "loader".
+/// The game put together: its engine, and the recorder of its analytics calls (the automation
+/// "events").
+public sealed record ComposedGame(GameEngine Engine, AnalyticsRecorder Events);
+
+/// The one place the game is assembled, for the program and for tests alike: the engine with the
+/// game's canvas and text look, its screens and behaviours, its platform services and its chance.
+/// The host then starts the first scene, "loader".
 public static class GameSetup
 {
     public const string FirstScene = GlobalsManager.Scenes.loader;
 
-    /// The controller of every scene the game has so far.
-    static readonly (string Scene, Func<Behaviour> Controller)[] Controllers =
-    [
-        (GlobalsManager.Scenes.loader, () => new CloudManager()),
-        (GlobalsManager.Scenes.start, () => new StartManager()),
-        (GlobalsManager.Scenes.quit, () => new QuitManager()),
-    ];
+    /// The portrait canvas every layout is written for, in layout units.
+    public static readonly Vector2 Canvas = new(1440, 2560);
 
-    /// Sets everything up; returns the recorder of analytics calls (the automation "events").
-    public static AnalyticsRecorder Install(GameEngine engine, GameServices services)
+    /// A text in a layout starts in the body face, 48 units, in the ink colour.
+    public static readonly TextDefaults Text = new() { Font = "body", Size = 48, Color = new Color(0x3A, 0x2E, 0x39) };
+
+    public static ComposedGame Compose(GameServices services)
     {
-        foreach (var (scene, controller) in Controllers)
+        var engine = new GameEngine(new EngineOptions
         {
-            engine.RegisterController(scene, controller);
-            engine.RegisterBehaviour(controller().GetType().Name, controller);
-        }
-        engine.RegisterBehaviour<SoundManager>();
+            LayoutDir = Path.Combine(services.ContentDir, "layouts"),
+            ResourceDir = Path.Combine(services.ContentDir, "resources"),
+            Canvas = Canvas,
+            Text = Text,
+            Audio = services.Audio,
+            App = services.App,
+            Seed = services.Seed,
+            RethrowErrors = services.RethrowErrors,
+            Log = services.Log,
+        });
+        engine.Registry.AddScreens(typeof(GameSetup).Assembly);
+        engine.Registry.Behaviour<SoundManager>();
 
         GlobalsManager.UseEngine(engine);
         if (services.Preferences != null) GlobalsManager.Preferences = services.Preferences;
         var recorder = new AnalyticsRecorder(services.Analytics);
         GlobalsManager.Analytics = recorder;
         GlobalsManager.Ads = services.Ads ?? new PlaceholderAdService();
-        GlobalsManager.Share = services.Share ?? new DesktopShare(services.Clipboard, text => NoticeBar.Show(engine, text));
-        GlobalsManager.Haptics = services.Haptics ?? new DesktopHaptics();
+        GlobalsManager.Share = services.Share?.Invoke(engine) ?? new NoShareSheet();
+        GlobalsManager.Haptics = services.Haptics ?? new NoHaptics();
         GlobalsManager.AddressOpener = services.OpenAddress;
         GlobalsManager.Online = services.Offline || services.Online == null ? new NoOnlineServices() : services.Online;
-
-        if (services.Seed is int seed) engine.Random.Seed(seed);
         // one source of chance for the engine and the game, so a seeded run repeats itself
         GlobalsManager.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
-        return recorder;
+        return new ComposedGame(engine, recorder);
     }
 
     /// Loads the first scene and lets the launch check hand over to the home screen, so that the

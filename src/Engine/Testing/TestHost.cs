@@ -8,14 +8,23 @@ public sealed class TestHost
 {
     public const float Step = 1f / 60f;
 
-    public TestHost(string layoutDir, string? resourceDir = null, int seed = 1, Action<GameEngine>? setup = null)
-    {
-        Audio = new RecordingAudio();
-        App = new RecordingAppServices();
-        Engine = new GameEngine(new EngineOptions
+    /// <summary>An engine of its own over the layouts, with recording audio and app services; errors in
+    /// behaviours fail the test.</summary>
+    public TestHost(string layoutDir, System.Numerics.Vector2 canvas, string? resourceDir = null, int seed = 1, Action<GameEngine>? setup = null)
+        : this(new RecordingAudio(), new RecordingAppServices(), (audio, app) => new GameEngine(new EngineOptions
         {
-            LayoutDir = layoutDir, ResourceDir = resourceDir, Audio = Audio, App = App, Seed = seed, RethrowErrors = true,
-        });
+            LayoutDir = layoutDir, ResourceDir = resourceDir, Canvas = canvas, Audio = audio, App = app, Seed = seed, RethrowErrors = true,
+        }), setup)
+    {
+    }
+
+    /// <summary>An engine built elsewhere (the game's own composition) over the given recorders.</summary>
+    public TestHost(RecordingAudio audio, RecordingAppServices app, Func<RecordingAudio, RecordingAppServices, GameEngine> build,
+        Action<GameEngine>? setup = null)
+    {
+        Audio = audio;
+        App = app;
+        Engine = build(audio, app);
         setup?.Invoke(Engine);
         Automation = new AutomationCommands(Engine);
     }

@@ -6,8 +6,8 @@ public interface IHaptics
     void LightTap();
 }
 
-/// A desktop cannot vibrate; the call is kept so the game's code stays the same everywhere.
-public sealed class DesktopHaptics : IHaptics
+/// No haptics in this run: the tap does nothing.
+public sealed class NoHaptics : IHaptics
 {
     public void LightTap() { }
 }

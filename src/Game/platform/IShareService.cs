@@ -6,23 +6,10 @@ public interface IShareService
     void Share(string subject, string title, string text);
 }
 
-/// The desktop has no share sheet: the text goes to the clipboard (the host supplies it) and a
-/// short notice tells the player so.
-public sealed class DesktopShare(Action<string>? setClipboard, Action<string>? showNotice) : IShareService
+/// No share sheet in this run: a share does nothing.
+public sealed class NoShareSheet : IShareService
 {
-    public const string CopiedNotice = "Copied to the clipboard";
-    public const string NoClipboardNotice = "Nothing to share with here";
-
-    public void Share(string subject, string title, string text)
-    {
-        if (setClipboard == null)
-        {
-            showNotice?.Invoke(NoClipboardNotice);
-            return;
-        }
-        setClipboard(text);
-        showNotice?.Invoke(CopiedNotice);
-    }
+    public void Share(string subject, string title, string text) { }
 }
 
 /// For tests and automation: remembers every share.

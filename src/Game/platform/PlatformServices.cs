@@ -8,8 +8,8 @@ public static partial class GlobalsManager
 {
     public static IAnalytics Analytics { get; set; } = new NoAnalytics();
     public static IAdService Ads { get; set; } = new Services.PlaceholderAdService();
-    public static IShareService Share { get; set; } = new DesktopShare(null, null);
-    public static IHaptics Haptics { get; set; } = new DesktopHaptics();
+    public static IShareService Share { get; set; } = new NoShareSheet();
+    public static IHaptics Haptics { get; set; } = new NoHaptics();
     public static IOnlineAvailability Online { get; set; } = new NoOnlineServices();
 
     /// Opens an address in the store app or the browser; the host's opener when it gave one,

@@ -63,8 +63,9 @@ public static partial class GlobalsManager
     public static void LoadRateScene() => LoadScene(Scenes.rate);
 
     /// The back key of the home, settings, leaderboard, rate, level review, achievements list
-    /// and category screens, called by each of them every frame. It acts only in the frame in
-    /// which the key went down, so one press acts once.
+    /// and category screens: the engine gives each screen the back key in the frame in which it
+    /// went down, and these screens hand it here, so one press acts once. The quit prompt and
+    /// any screen not in the table do nothing.
     public static void BackKeyHandler()
     {
         if (engine == null) return;

@@ -26,14 +26,14 @@ public sealed class SoundManager : Behaviour
     {
         audioSource = Element.GetBehaviour<AudioPlayer>();
         if (!OnSettings) return;
-        btnWordSoundOn = Require("btnWordSoundOn");
-        btnWordSoundOff = Require("btnWordSoundOff");
-        btnSystemSoundOn = Require("btnSystemSoundOn");
-        btnSystemSoundOff = Require("btnSystemSoundOff");
-        btnVibrationOn = Require("btnVibrationOn");
-        btnVibrationOff = Require("btnVibrationOff");
-        panelInfo = Require("panelInfo");
-        txtMessage = Require("txtMessage");
+        btnWordSoundOn = Get("btnWordSoundOn");
+        btnWordSoundOff = Get("btnWordSoundOff");
+        btnSystemSoundOn = Get("btnSystemSoundOn");
+        btnSystemSoundOff = Get("btnSystemSoundOff");
+        btnVibrationOn = Get("btnVibrationOn");
+        btnVibrationOff = Get("btnVibrationOff");
+        panelInfo = Get("panelInfo");
+        txtMessage = Get("txtMessage");
         // both elements of a switch run its action; a layout that binds its own keeps it
         Wire(btnWordSoundOn, btnWordSoundOff, WordSoundOnOff);
         Wire(btnSystemSoundOn, btnSystemSoundOff, SystemSoundOnOff);

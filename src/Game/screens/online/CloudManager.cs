@@ -3,8 +3,9 @@ using WordOrchard.Engine;
 namespace WordOrchard.Game.Screens;
 
 /// The loader screen: decides once whether the online services are used, then opens the home
-/// screen.
-public sealed class CloudManager : Behaviour
+/// screen. It reports no screen to analytics and ignores the back key.
+[Scene(GlobalsManager.Scenes.loader)]
+public sealed class CloudManager : Screen
 {
     /// The availability status of the last check; 0 means available.
     public int dependencyStatus = -1;

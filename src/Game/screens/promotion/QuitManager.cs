@@ -2,30 +2,17 @@ using WordOrchard.Engine;
 
 namespace WordOrchard.Game.Screens;
 
-/// The quit prompt, so far without its offer of a sibling app: "Yes" ends the app, "No" goes
-/// home. The back key does nothing here.
-public sealed class QuitManager : Behaviour
+/// The quit prompt: "Yes" ends the app, "No" goes home. The back key does nothing here.
+[Scene(GlobalsManager.Scenes.quit)]
+public sealed class QuitManager : GameScreen
 {
-    public Element? imgAppFlag, imgAppLeft, imgAppRight;
-    public Element? txtApp, txtLanguage, txtBanner;
+    Header header = null!;
 
-    protected override void OnCreated()
-    {
-        imgAppFlag = Require("imgAppFlag");
-        imgAppLeft = Require("imgAppLeft");
-        imgAppRight = Require("imgAppRight");
-        txtApp = Require("txtApp");
-        txtLanguage = Require("txtLanguage");
-        txtBanner = Require("txtBanner");
-    }
+    public QuitManager() : base("Quit", BannerPolicy.Hide) { }
 
-    protected override void OnStarted()
-    {
-        GlobalsManager.Analytics.SetCurrentScreen("Quit", "MyScreens");
-        GlobalsManager.HideBannerAds();
-        GlobalsManager.Analytics.LogEvent("screenStart_Quit");
-        Header.Fill(imgAppFlag!, imgAppLeft!, imgAppRight!, txtApp!, txtLanguage!, txtBanner!, Find("txtTitle"));
-    }
+    protected override void OnCreated() => header = new Header(this);
+
+    protected override void Start() => header.Fill();
 
     public void ClickYesButton() => GlobalsManager.QuitApplication();
 

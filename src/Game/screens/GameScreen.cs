@@ -1,0 +1,47 @@
+using WordOrchard.Engine;
+
+namespace WordOrchard.Game.Screens;
+
+/// What a screen does with the banner ad when it starts.
+public enum BannerPolicy
+{
+    /// Leaves the banner as the screen before left it.
+    Keep,
+    Show,
+    Hide,
+}
+
+/// The base of the game's screens. A screen declares its analytics name (the screen class is
+/// always "MyScreens"), whether it logs "screenStart_" + that name, and what it does with the
+/// banner; on start the base does those three, then runs the screen's own <see cref="Start"/>.
+/// The back key goes to the shared table of <see cref="GlobalsManager.BackKeyHandler"/> unless a
+/// screen handles it itself by overriding <see cref="Screen.OnBack"/>.
+public abstract class GameScreen : Screen
+{
+    public const string ScreenClass = "MyScreens";
+
+    protected GameScreen(string analyticsName, BannerPolicy banner, bool logsScreenStart = true)
+    {
+        AnalyticsName = analyticsName;
+        Banner = banner;
+        LogsScreenStart = logsScreenStart;
+    }
+
+    public string AnalyticsName { get; }
+    public BannerPolicy Banner { get; }
+    public bool LogsScreenStart { get; }
+
+    protected sealed override void OnStarted()
+    {
+        if (Banner == BannerPolicy.Show) GlobalsManager.ShowBannerAds();
+        else if (Banner == BannerPolicy.Hide) GlobalsManager.HideBannerAds();
+        GlobalsManager.Analytics.SetCurrentScreen(AnalyticsName, ScreenClass);
+        if (LogsScreenStart) GlobalsManager.Analytics.LogEvent("screenStart_" + AnalyticsName);
+        Start();
+    }
+
+    /// The screen's own start, after the banner and analytics calls.
+    protected virtual void Start() { }
+
+    protected override void OnBack() => GlobalsManager.BackKeyHandler();
+}

@@ -70,10 +70,13 @@ static void MeasureFrames(string baseDir, int frames)
     {
         LayoutDir = Path.Combine(baseDir, "layouts"),
         ResourceDir = Path.Combine(baseDir, "resources"),
+        Canvas = WordOrchard.Game.GameSetup.Canvas,
+        Text = WordOrchard.Game.GameSetup.Text,
+        App = new RecordingAppServices(),
         Seed = 1,
     });
-    engine.RegisterController(BusySample.SceneName, () => new BusySample());
-    engine.RegisterController(BusySample.EmptySceneName, () => new BusySample.Empty());
+    engine.Registry.Controller<BusySample>(BusySample.SceneName);
+    engine.Registry.Controller<BusySample.Empty>(BusySample.EmptySceneName);
     using var fonts = new FontSet(FontSet.DefaultDirectory);
     using var host = new DesktopHost(engine, fonts);
 

@@ -10,10 +10,12 @@ namespace WordOrchard.Game;
 /// game's own "none" (memory store, no analytics, no ads, no share sheet, no online services).
 public sealed class GameServices
 {
-    /// The folder holding layouts/ and resources/ (the program's own folder when it runs).
-    public required string ContentDir { get; init; }
-    /// Quitting and opening addresses through the host.
-    public required IAppServices App { get; init; }
+    /// The folder holding layouts/ and resources/ (default: the program's own folder).
+    public string ContentDir { get; init; } = AppContext.BaseDirectory;
+    /// The pictures and sounds, when they are not in ContentDir/resources.
+    public string? ResourceDir { get; init; }
+    /// Quitting and opening addresses through the host; the host must give it.
+    public IAppServices? App { get; init; }
     public IAudioBackend? Audio { get; init; }
     /// Diagnostics (default: standard error).
     public Action<string>? Log { get; init; }
@@ -59,11 +61,11 @@ public static class GameSetup
         var engine = new GameEngine(new EngineOptions
         {
             LayoutDir = Path.Combine(services.ContentDir, "layouts"),
-            ResourceDir = Path.Combine(services.ContentDir, "resources"),
+            ResourceDir = services.ResourceDir ?? Path.Combine(services.ContentDir, "resources"),
             Canvas = Canvas,
             Text = Text,
             Audio = services.Audio,
-            App = services.App,
+            App = services.App ?? throw new ArgumentException("the host's app services are missing (GameServices.App)", nameof(services)),
             Seed = services.Seed,
             RethrowErrors = services.RethrowErrors,
             Log = services.Log,

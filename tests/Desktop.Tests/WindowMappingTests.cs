@@ -14,7 +14,7 @@ public class WindowMappingTests
     [InlineData(1440, 2560, 0, 0, 1440, 2560)]      // one pixel per layout unit
     public void Canvas_and_window_pixels_map_both_ways(int winW, int winH, float x, float y, float w, float h)
     {
-        var v = new Viewport();
+        var v = new Viewport(1440, 2560);
         v.SetWindow(winW, winH);
         Assert.Equal(new Vector2(x, y), v.CanvasToWindow(new Vector2(0, 2560)));       // canvas top left
         Assert.Equal(new Vector2(x + w, y + h), v.CanvasToWindow(new Vector2(1440, 0))); // canvas bottom right

@@ -16,9 +16,12 @@ public sealed class Fixture : IDisposable
         Directory.CreateDirectory(Resources);
     }
 
+    /// <summary>A layout file by its name under the layouts folder, without ".json" ("start", "shared/header").</summary>
     public Fixture Layout(string scene, string json)
     {
-        File.WriteAllText(Path.Combine(Layouts, scene + ".json"), json);
+        var file = Path.Combine(Layouts, scene + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
         return this;
     }
 
@@ -30,9 +33,12 @@ public sealed class Fixture : IDisposable
         return this;
     }
 
-    public TestHost Host(Action<GameEngine>? setup = null) => new(Layouts, Resources, seed: 1, setup: e =>
+    /// <summary>The canvas the engine tests are written against.</summary>
+    public static readonly System.Numerics.Vector2 Canvas = new(1440, 2560);
+
+    public TestHost Host(Action<GameEngine>? setup = null) => new(Layouts, Canvas, Resources, seed: 1, setup: e =>
     {
-        e.RegisterBehaviour<Probe>();
+        e.Registry.Behaviour<Probe>();
         setup?.Invoke(e);
     });
 
@@ -47,12 +53,16 @@ public sealed class Probe : Behaviour
 {
     public List<string> Log { get; set; } = new();
     public string? require;
+    /// <summary>A path whose text part the probe binds when it is created.</summary>
+    public string? requireText;
+    public TextPart? boundText;
     public int number;
 
     protected override void OnCreated()
     {
         Log.Add("created");
-        if (require != null) Require(require);
+        if (require != null) Get(require);
+        if (requireText != null) boundText = Text(requireText);
     }
     protected override void OnStarted() => Log.Add("started");
     protected override void OnFrame() => Log.Add("frame");

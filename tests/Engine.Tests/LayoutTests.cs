@@ -12,7 +12,7 @@ public class LayoutTests
     [InlineData(1440, 2560, 1f, 0f, 0f)]
     public void The_viewport_letterboxes_the_canvas_into_the_window(int w, int h, float scale, float offX, float offY)
     {
-        var v = new Viewport();
+        var v = new Viewport(1440, 2560);
         v.SetWindow(w, h);
 
         Assert.Equal((scale, offX, offY), (v.Scale, v.OffsetX, v.OffsetY));

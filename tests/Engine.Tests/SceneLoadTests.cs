@@ -33,13 +33,85 @@ public class SceneLoadTests
         { """{ "elements": [ { "name": "box" }, """, ["bad.json", "not valid JSON"] },
         { """{ "controller": "Probe", "elements": [ { "name": "box", "behaviours": [ { "type": "Probe", "require": "btnPlay" } ] } ] }""",
           ["bad.json", "btnPlay"] },
+        // a path is walked from the top: a name that only exists deeper is not picked up
+        { """{ "elements": [ { "name": "panel", "children": [ { "name": "txtA", "text": "a" } ] }, { "name": "box", "behaviours": [ { "type": "Probe", "requireText": "txtA" } ] } ] }""",
+          ["bad.json", "Probe needs the text \"txtA\"", "no top-level element \"txtA\""] },
+        { """{ "elements": [ { "name": "panel", "children": [ { "name": "imgA", "picture": "x" } ] }, { "name": "box", "behaviours": [ { "type": "Probe", "requireText": "panel/imgA" } ] } ] }""",
+          ["bad.json", "\"panel/imgA\"", "no text part"] },
+        { """{ "elements": [ { "name": "panel", "children": [ { "name": "imgA" } ] }, { "name": "box", "behaviours": [ { "type": "Probe", "requireText": "panel/txtB" } ] } ] }""",
+          ["bad.json", "\"panel\" has no child \"txtB\""] },
+        // an error inside an included file names that file
+        { """{ "elements": [ { "name": "header", "include": "shared/broken.json" } ] }""",
+          ["shared/broken.json", "header/img", "unknown part \"colour\""] },
+        { """{ "elements": [ { "name": "header", "include": "shared/notJson.json" } ] }""",
+          ["shared/notJson.json", "not valid JSON"] },
+        { """{ "elements": [ { "name": "header", "include": "../good.json" } ] }""",
+          ["bad.json", "shared/ folder"] },
+        { """{ "elements": [ { "name": "header", "include": "shared/loop.json" } ] }""",
+          ["shared/loop.json", "includes itself"] },
+        { """{ "elements": [ { "name": "card", "style": "nope" } ] }""",
+          ["bad.json", "unknown style \"nope\""] },
     };
+
+    const string Styles = """
+        { "styles": {
+            "card": { "fill": { "color": "#FFFFFF", "radius": 48 } },
+            "pill": { "fill": { "radius": 80 } },
+            "mainButton": { "style": "pill", "fill": { "color": "#FF8A3D" }, "size": [640, 160] },
+            "label": { "anchor": [0, 0, 1, 1], "text": { "font": "title", "size": 72 } } } }
+        """;
+
+    static Fixture WithShared(Fixture fx) => fx
+        .Layout("shared/styles", Styles)
+        .Layout("shared/broken", """{ "name": "header", "children": [ { "name": "img", "colour": "#FFFFFF" } ] }""")
+        .Layout("shared/notJson", """{ "name": "header", """)
+        .Layout("shared/loop", """{ "name": "header", "children": [ { "name": "again", "include": "shared/loop.json" } ] }""")
+        .Layout("shared/header", """
+            { "name": "panelHeader", "style": "card", "pos": [0, -70], "size": [1340, 700],
+              "children": [ { "name": "txtTitle", "style": "label", "text": "Fruits" } ] }
+            """);
+
+    [Fact]
+    public void Includes_and_styles_lay_the_element_own_keys_over_the_shared_ones()
+    {
+        using var fx = WithShared(new Fixture()).Layout("s", """
+            { "elements": [
+                { "name": "panelHeader", "include": "shared/header.json", "pos": [0, -20] },
+                { "name": "btnGo", "style": "mainButton", "fill": { "radius": 70 }, "button": true,
+                  "children": [ { "name": "txtGo", "style": "label", "text": { "value": "Go", "size": 60 } } ] } ] }
+            """);
+        var host = fx.Host();
+        host.Load("s");
+
+        var header = host.Get("panelHeader");
+        Assert.Equal((new System.Numerics.Vector2(0, -20), new System.Numerics.Vector2(1340, 700), 48f),
+            (header.AnchoredPosition, header.Size, header.Fill!.Radius));
+        var title = host.Get("panelHeader/txtTitle").Text!;
+        Assert.Equal(("Fruits", "title", 72f), (title.Value, title.Font, title.Size));
+        var go = host.Get("btnGo");
+        Assert.Equal((Color.Parse("#FF8A3D"), 70f, new System.Numerics.Vector2(640, 160)), (go.Fill!.Color, go.Fill.Radius, go.Size));
+        var label = host.Get("btnGo/txtGo").Text!;
+        Assert.Equal(("Go", "title", 60f), (label.Value, label.Font, label.Size));
+    }
+
+    [Fact]
+    public void A_part_looked_up_by_path_is_found_while_its_element_is_inactive()
+    {
+        using var fx = new Fixture().Layout("s", """
+            { "elements": [ { "name": "panel", "active": false, "children": [ { "name": "txtA", "text": "a" } ] },
+                            { "name": "box", "behaviours": [ { "type": "Probe", "requireText": "panel/txtA" } ] } ] }
+            """);
+        var host = fx.Host();
+        host.Load("s");
+        var probe = host.Get("box").GetBehaviour<Probe>()!;
+        Assert.Same(host.Get("panel/txtA").Text, probe.boundText);
+    }
 
     [Theory]
     [MemberData(nameof(BadLayouts))]
     public void Bad_layout_fails_naming_file_and_element_and_keeps_the_old_scene(string json, string[] fragments)
     {
-        using var fx = new Fixture().Layout("good", Good).Layout("bad", json);
+        using var fx = WithShared(new Fixture()).Layout("good", Good).Layout("bad", json);
         var host = fx.Host();
         host.Load("good");
         var oldProbe = (Probe)host.Engine.Scene!.Controller!;
@@ -59,8 +131,8 @@ public class SceneLoadTests
     {
         var log = new List<string>();
         using var fx = new Fixture().Layout("good", Good);
-        var engine = new GameEngine(new EngineOptions { LayoutDir = fx.Layouts, Log = log.Add });
-        engine.RegisterBehaviour<Probe>();
+        var engine = new GameEngine(new EngineOptions { LayoutDir = fx.Layouts, Canvas = Fixture.Canvas, App = new RecordingAppServices(), Log = log.Add });
+        engine.Registry.Behaviour<Probe>();
         engine.LoadSceneNow("good");
 
         engine.LoadScene("missing");

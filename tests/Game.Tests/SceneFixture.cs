@@ -4,17 +4,11 @@ using WordOrchard.Game.Platform;
 
 namespace WordOrchard.Game.Tests;
 
-/// The game installed into an in-process engine with recording services. The real layouts are
-/// used where they exist; screens that are not built yet are stand-ins that run the shared back
-/// key every frame, like the screens they stand for.
+/// The game composed the way the program composes it, with recording services in place of the
+/// desktop's. The real layouts are used; a scene that has no layout file yet (and no controller)
+/// gets a stand-in that hands the back key to the shared table, like the screens it stands for.
 sealed class SceneFixture : IDisposable
 {
-    public static readonly string[] StandInScenes =
-    [
-        "learn", "write", "advanced", "category", "newLevel", "newAchievement", "achievements", "levelReview",
-        "wordReview", "stats", "profile", "more", "rate", "settings",
-    ];
-
     readonly string dir = Fresh.TempDir();
 
     public MemoryPreferenceStore Store { get; }
@@ -25,6 +19,12 @@ sealed class SceneFixture : IDisposable
     public GameEngine Engine => Host.Engine;
     public string Layouts { get; }
     public string Resources { get; }
+    /// The scenes played by a stand-in in this fixture.
+    public IReadOnlyList<string> StandIns { get; }
+
+    /// The scene names of the game, from its constants.
+    public static IEnumerable<string> SceneNames =>
+        typeof(GlobalsManager.Scenes).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!);
 
     /// `layouts` replaces or adds scene layouts (name → JSON); `resources` lists files to make
     /// in a resource folder of its own instead of the shipped set.
@@ -32,19 +32,16 @@ sealed class SceneFixture : IDisposable
         GameServices? services = null)
     {
         Store = Fresh.State();
-        Layouts = Path.Combine(dir, "layouts");
-        Directory.CreateDirectory(Layouts);
-        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "layouts"), "*.json"))
-            File.Copy(file, Path.Combine(Layouts, Path.GetFileName(file)));
-        foreach (var scene in StandInScenes)
-            File.WriteAllText(Path.Combine(Layouts, scene + ".json"), StandIn);
+        var content = Path.Combine(dir, "content");
+        Layouts = Path.Combine(content, "layouts");
+        CopyTree(Path.Combine(AppContext.BaseDirectory, "layouts"), Layouts);
         foreach (var (scene, json) in layouts ?? new Dictionary<string, string>())
             File.WriteAllText(Path.Combine(Layouts, scene + ".json"), json);
 
         Resources = Path.Combine(AppContext.BaseDirectory, "resources");
         if (resources != null)
         {
-            Resources = Path.Combine(dir, "resources");
+            Resources = Path.Combine(content, "resources");
             foreach (var r in resources)
             {
                 var path = Path.Combine(Resources, r);
@@ -54,32 +51,57 @@ sealed class SceneFixture : IDisposable
         }
 
         AdsLog? ads = null;
-        AnalyticsRecorder? recorder = null;
-        Host = new TestHost(Layouts, Resources, seed: 1, setup: e =>
+        ComposedGame? game = null;
+        var given = services ?? new GameServices();
+        Host = new TestHost(new RecordingAudio(), new RecordingAppServices(), (audio, app) =>
         {
-            ads = new AdsLog(e);
-            e.RegisterBehaviour<BackKeyStandIn>();
-            var given = services ?? new GameServices();
-            recorder = GameSetup.Install(e, new GameServices
+            game = GameSetup.Compose(new GameServices
             {
+                ContentDir = content,
+                ResourceDir = Resources,
+                App = app,
+                Audio = audio,
+                RethrowErrors = true,
                 Preferences = given.Preferences ?? Store,
-                Ads = given.Ads ?? ads,
+                Ads = given.Ads,
                 Share = given.Share,
-                Clipboard = given.Clipboard,
                 Haptics = given.Haptics ?? Haptics,
                 Online = given.Online,
                 Offline = given.Offline,
                 OpenAddress = given.OpenAddress,
                 Analytics = given.Analytics,
+                Seed = 1,
             });
+            return game.Engine;
         });
-        Ads = ads!;
-        Analytics = recorder!;
+        ads = new AdsLog(Engine);
+        if (given.Ads == null) GlobalsManager.Ads = ads;
+        Ads = ads;
+        Analytics = game!.Events;
+
+        var standIns = new List<string>();
+        foreach (var scene in SceneNames)
+        {
+            if (File.Exists(Path.Combine(Layouts, scene + ".json")) || Engine.Registry.Scenes.ContainsKey(scene)) continue;
+            File.WriteAllText(Path.Combine(Layouts, scene + ".json"), StandIn);
+            Engine.Registry.Controller<BackKeyStandIn>(scene);
+            standIns.Add(scene);
+        }
+        StandIns = standIns;
+    }
+
+    static void CopyTree(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     const string StandIn = """
-        { "controller": "BackKeyStandIn",
-          "elements": [
+        { "elements": [
             { "name": "background", "anchor": [0, 0, 1, 1], "fill": "#FFF8EC" },
             { "name": "wordAudio", "behaviours": [ "AudioPlayer" ] }
           ] }
@@ -92,10 +114,10 @@ sealed class SceneFixture : IDisposable
     }
 }
 
-/// A screen not built yet: it only runs the shared back key every frame.
-public sealed class BackKeyStandIn : Behaviour
+/// A screen not built yet: it hands the back key to the shared table.
+public sealed class BackKeyStandIn : Screen
 {
-    protected override void OnFrame() => GlobalsManager.BackKeyHandler();
+    protected override void OnBack() => GlobalsManager.BackKeyHandler();
 }
 
 /// The ad requests with the scene that made each one.

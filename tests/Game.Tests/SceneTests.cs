@@ -1,6 +1,7 @@
 using System.Text.Json;
 using WordOrchard.Engine;
 using WordOrchard.Game.Platform;
+using WordOrchard.Game.Services;
 using static WordOrchard.Game.GlobalsManager;
 
 namespace WordOrchard.Game.Tests;
@@ -115,15 +116,13 @@ public class SceneTests
     }
 
     [Fact]
-    public void Desktop_share_copies_the_text_and_shows_a_notice_that_outlives_the_screen()
+    public void A_notice_outlives_the_screen_that_showed_it()
     {
-        string? clipboard = null;
-        using var f = Booted(new GameServices { Clipboard = text => clipboard = text });
+        using var f = Booted();
 
-        Share.Share("subject", "title", "I know 12 German fruit words");
+        NoticeBar.Show(f.Engine, "Copied to the clipboard");
         f.Host.Tap("btnQuit");
 
-        Assert.Equal("I know 12 German fruit words", clipboard);
         var notice = f.Host.Get("noticeBar");
         Assert.True(notice.ActiveInHierarchy);
         Assert.Equal("Copied to the clipboard", f.Host.Text("noticeBar/txtNotice"));

@@ -33,7 +33,7 @@ public sealed class SoundManager : Behaviour
         btnVibrationOn = Get("btnVibrationOn");
         btnVibrationOff = Get("btnVibrationOff");
         panelInfo = Get("panelInfo");
-        txtMessage = Get("txtMessage");
+        txtMessage = Get("panelInfo/txtMessage");
         // both elements of a switch run its action; a layout that binds its own keeps it
         Wire(btnWordSoundOn, btnWordSoundOff, WordSoundOnOff);
         Wire(btnSystemSoundOn, btnSystemSoundOff, SystemSoundOnOff);

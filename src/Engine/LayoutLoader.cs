@@ -21,7 +21,6 @@ internal sealed class LayoutLoader
     };
 
     private readonly GameEngine _engine;
-    private readonly string _sceneFile;
     private string _file;
     private readonly Scene _scene;
     private readonly bool _persistentOnly;
@@ -33,7 +32,6 @@ internal sealed class LayoutLoader
     public LayoutLoader(GameEngine engine, string file, Scene scene, bool persistentOnly)
     {
         _engine = engine;
-        _sceneFile = file;
         _file = file;
         _scene = scene;
         _persistentOnly = persistentOnly;

@@ -136,19 +136,21 @@ public sealed class PostgresRecordStore : IRecordStore
         return await r.ReadAsync(ct) ? Columns.Read(r) : null;
     }
 
+    internal const string TopSql = $"""
+        (SELECT {Columns.Select}, 0 AS part FROM users WHERE app = $1 AND points IS NOT NULL
+            ORDER BY points DESC, id DESC LIMIT $2)
+        UNION ALL
+        (SELECT {Columns.Select}, 1 AS part FROM users WHERE app = $1 AND points IS NULL
+            ORDER BY id DESC LIMIT $2)
+        ORDER BY part, points DESC, id DESC
+        LIMIT $2
+        """;
+
     public async Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default)
     {
         // One statement, so one snapshot: the records with points from the top of users_rank,
         // then, when there are too few, those without points.
-        await using var cmd = source.CreateCommand($"""
-            (SELECT {Columns.Select}, 0 AS part FROM users WHERE app = $1 AND points IS NOT NULL
-                ORDER BY points DESC, id DESC LIMIT $2)
-            UNION ALL
-            (SELECT {Columns.Select}, 1 AS part FROM users WHERE app = $1 AND points IS NULL
-                ORDER BY id DESC LIMIT $2)
-            ORDER BY part, points DESC, id DESC
-            LIMIT $2
-            """);
+        await using var cmd = source.CreateCommand(TopSql);
         cmd.Parameters.AddWithValue(app);
         cmd.Parameters.AddWithValue(count);
         var list = new List<RankedRecord>(count);

@@ -130,18 +130,18 @@ public sealed class SqliteRecordStore : IRecordStore
         return await r.ReadAsync(ct) ? Columns.Read(r) : null;
     }
 
+    internal const string TopWithPointsSql =
+        $"SELECT {Columns.Select} FROM users WHERE app = $app AND points IS NOT NULL ORDER BY points DESC, id DESC LIMIT $n";
+    internal const string TopWithoutPointsSql =
+        $"SELECT {Columns.Select} FROM users WHERE app = $app AND points IS NULL ORDER BY id DESC LIMIT $n";
+
     public async Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default)
     {
         await using var c = await OpenReaderAsync(ct);
         // Both reads walk users_rank backwards from the app's highest entry, in one snapshot.
         await using var tx = (SqliteTransaction)await c.BeginTransactionAsync(IsolationLevel.Serializable, ct);
-        var top = await ReadRankedAsync(c, tx,
-            $"SELECT {Columns.Select} FROM users WHERE app = $app AND points IS NOT NULL ORDER BY points DESC, id DESC LIMIT $n",
-            app, count, ct);
-        if (top.Count < count)
-            top.AddRange(await ReadRankedAsync(c, tx,
-                $"SELECT {Columns.Select} FROM users WHERE app = $app AND points IS NULL ORDER BY id DESC LIMIT $n",
-                app, count - top.Count, ct));
+        var top = await ReadRankedAsync(c, tx, TopWithPointsSql, app, count, ct);
+        if (top.Count < count) top.AddRange(await ReadRankedAsync(c, tx, TopWithoutPointsSql, app, count - top.Count, ct));
         top.Reverse();
         return top;
     }

@@ -78,6 +78,9 @@ public static class Program
             Share = e => new DesktopShare(window ? text => Raylib_cs.Raylib.SetClipboardText(text) : null, text => NoticeBar.Show(e, text)),
             Haptics = new DesktopHaptics(),
             Offline = options.Offline,
+            // the online client: --online-endpoint, else WORDORCHARD_ONLINE_ENDPOINT; --offline wins
+            OnlineEndpoint = options.OnlineEndpoint,
+            DataDir = dataDir,
         });
         engine.Registry.Controller<NamesSample>(NamesSample.SceneName);
         engine.Registry.Controller<BusySample>(BusySample.SceneName);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using WordOrchard.Engine;
 using WordOrchard.Game.Platform;
+using WordOrchard.Game.Screens;
 using WordOrchard.Game.Services;
 
 namespace WordOrchard.Game;
@@ -35,6 +36,14 @@ public sealed class GameServices
     public IOnlineAvailability? Online { get; init; }
     /// --offline: the launch check finds the online services unavailable whatever is configured.
     public bool Offline { get; init; }
+    /// --online-endpoint: the online service's address; null = WORDORCHARD_ONLINE_ENDPOINT, and
+    /// with neither there are no online services. Read only when DataDir is given.
+    public string? OnlineEndpoint { get; init; }
+    /// The app's data dir (the online client keeps its installation credential there).
+    public string? DataDir { get; init; }
+    /// Settings of the online client given whole (tests: short deadlines); they win over
+    /// OnlineEndpoint.
+    public OnlineSettings? OnlineSettings { get; init; }
     /// --seed: seeds the engine's random source, from which all of the game's chance derives.
     public int? Seed { get; init; }
 }
@@ -72,6 +81,8 @@ public static class GameSetup
         });
         engine.Registry.AddScreens(typeof(GameSetup).Assembly);
         engine.Registry.Behaviour<SoundManager>();
+        engine.Registry.Behaviour(InternetCheckerBehaviour.LayoutName, () => new InternetCheckerBehaviour());
+        engine.Registry.Behaviour(CloudMessageBehaviour.LayoutName, () => new CloudMessageBehaviour());
 
         GlobalsManager.UseEngine(engine);
         if (services.Preferences != null) GlobalsManager.Preferences = services.Preferences;
@@ -81,7 +92,12 @@ public static class GameSetup
         GlobalsManager.Share = services.Share?.Invoke(engine) ?? new NoShareSheet();
         GlobalsManager.Haptics = services.Haptics ?? new NoHaptics();
         GlobalsManager.AddressOpener = services.OpenAddress;
-        GlobalsManager.Online = services.Offline || services.Online == null ? new NoOnlineServices() : services.Online;
+        var online = services.Offline ? OnlineServices.None()
+            : services.OnlineSettings != null ? OnlineServices.FromSettings(services.OnlineSettings, engine.Post)
+            : services.DataDir != null ? OnlineServices.FromSettings(services.OnlineEndpoint, services.DataDir, engine.Post)
+            : OnlineServices.None();
+        online.Install();
+        GlobalsManager.Online = services.Offline ? new NoOnlineServices() : services.Online ?? online.Availability;
         // one source of chance for the engine and the game, so a seeded run repeats itself
         GlobalsManager.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
         return new ComposedGame(engine, recorder);

@@ -26,6 +26,8 @@ public static partial class GlobalsManager
         public const string quit = "quit";
         public const string rate = "rate";
         public const string settings = "settings";
+        /// The maintainers' statistics of the online data; no screen of the game leads there.
+        public const string adminStats = "adminStats";
     }
 
     // The engine the game runs in; set by GameSetup. Without one (plain unit tests) the loaders

@@ -1,0 +1,95 @@
+using System.Globalization;
+using WordOrchard.Engine;
+using WordOrchard.Game.Platform;
+using WordOrchard.Game.Services;
+
+namespace WordOrchard.Game.Screens;
+
+/// The leaderboard: once the connectivity check of the screen's InternetChecker has succeeded,
+/// the top `rankingCount` players of the app are read once and drawn with rank, name, points,
+/// country and avatar; the player's own row is marked, and a player not among them reads how
+/// many points are missing. A failed check shows the connection error panel instead; a read
+/// that fails leaves the hint text and no rows.
+[Scene(GlobalsManager.Scenes.stats)]
+public sealed class StatsManager : GameScreen, IConnectivityListener
+{
+    // the values of a new record, for an entry that lacks the field
+    public readonly string usernameDefault = "anonymous";
+    public readonly int pointsDefault = 0;
+    public readonly int countryDefault = 1;
+    public readonly int avatarDefault = 0;
+
+    public List<User> leaderList = new();
+
+    // per fetch
+    int minRankScore;
+    bool gotRankScore;
+    bool isUserRanked;
+
+    Element panelInfo = null!;
+    Element txtStatsMessageElement = null!;
+    TextPart txtStatsMessage = null!;
+    LeaderboardRows board = null!;
+
+    public StatsManager() : base("Stats", BannerPolicy.Show) { }
+
+    protected override void OnCreated()
+    {
+        panelInfo = Get("panelInfo");
+        txtStatsMessage = Text("txtStatsMessage");
+        txtStatsMessageElement = Get("txtStatsMessage");
+        board = new LeaderboardRows(this);
+    }
+
+    protected override void Start()
+    {
+        GlobalsManager.InitCountries();
+        panelInfo.Active = false;
+    }
+
+    /// The connection is there: the hint, then the one read of the top players.
+    public void GetCloudStats()
+    {
+        txtStatsMessage.Value = "Scroll to view top " + GlobalsManager.rankingCount.ToString(CultureInfo.InvariantCulture)
+            + " rankings\n(Rankings are reset every 30 days)";
+        minRankScore = 0;
+        gotRankScore = false;
+        isUserRanked = false;
+        // never connected: a read that cannot complete
+        if (GlobalsManager.dbRef is not { } db) return;
+        db.Child(GlobalsManager.UsersPath()).OrderByChild("points").LimitToLast(GlobalsManager.rankingCount).GetValue(ShowStats);
+    }
+
+    /// No connection: the error panel instead of the hint; no read is made.
+    public void ShowInternetError()
+    {
+        panelInfo.Active = true;
+        txtStatsMessageElement.Active = false;
+    }
+
+    public void ClickHomeButton()
+    {
+        GlobalsManager.HideBannerAds();
+        GlobalsManager.ShowInterAds();
+        GlobalsManager.LoadHomeScene();
+    }
+
+    void ShowStats(DataReadResult result)
+    {
+        // the player may have left before the answer came
+        if (Scene == null || Scene.Ended) return;
+        if (!result.IsCompleted || result.Snapshot is not { } snapshot) return;
+        foreach (var entry in snapshot.Children)
+        {
+            if (!gotRankScore)
+            {
+                minRankScore = entry.Child("points").Integer ?? 0;
+                gotRankScore = true;
+            }
+            leaderList.Add(LeaderboardRows.ReadEntry(entry, usernameDefault, pointsDefault, countryDefault, avatarDefault));
+        }
+        leaderList = LeaderboardRows.Ranked(leaderList);
+        isUserRanked = board.Draw(leaderList, countryNames: true);
+        board.Finish(isUserRanked, minRankScore);
+    }
+}

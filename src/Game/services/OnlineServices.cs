@@ -1,0 +1,60 @@
+using WordOrchard.Game.Platform;
+
+namespace WordOrchard.Game.Services;
+
+/// The online services of one run, made from its settings: the launch check, the database and
+/// its sign-in, the ping with its target, and the client to release when the app ends. With no
+/// endpoint configured (or one that is not an http or https address) there are none.
+public sealed class OnlineServices
+{
+    public IOnlineAvailability Availability { get; }
+    public IOnlineDatabase Database { get; }
+    public IAnonymousAuth Auth { get; }
+    public IPing Ping { get; }
+    public string PingAddress { get; }
+    /// The HTTP client, released by QuitApplication; null when there is none.
+    public OnlineClient? Client { get; }
+
+    OnlineServices(IOnlineAvailability availability, IOnlineDatabase database, IAnonymousAuth auth, IPing ping, string pingAddress, OnlineClient? client)
+    {
+        Availability = availability;
+        Database = database;
+        Auth = auth;
+        Ping = ping;
+        PingAddress = pingAddress;
+        Client = client;
+    }
+
+    /// No online services: the launch check says unavailable, reads and sign-ins fail at once.
+    public static OnlineServices None()
+    {
+        var offline = new OfflineDatabase();
+        return new OnlineServices(new NoOnlineServices(), offline, offline, new NoPing(), "127.0.0.1", null);
+    }
+
+    /// The services for the endpoint given on the command line, else the one in the environment
+    /// (WORDORCHARD_ONLINE_ENDPOINT). `dataDir` keeps the installation's credential; `post` hands
+    /// completions to the main thread (the engine's queue).
+    public static OnlineServices FromSettings(string? endpoint, string dataDir, Action<Action> post, Func<string, string?>? environment = null)
+    {
+        var settings = OnlineSettings.Resolve(endpoint, dataDir, environment ?? Environment.GetEnvironmentVariable);
+        return settings == null ? None() : FromSettings(settings, post);
+    }
+
+    public static OnlineServices FromSettings(OnlineSettings settings, Action<Action> post)
+    {
+        var client = new OnlineClient(settings, post);
+        return new OnlineServices(new ConfiguredOnlineServices(settings.Endpoint), client, client, new IcmpPing(), settings.PingAddress, client);
+    }
+
+    /// Makes these the services the game's operations use; a client installed before goes.
+    public void Install()
+    {
+        if (GlobalsManager.onlineApp != null && GlobalsManager.onlineApp != Client) GlobalsManager.onlineApp.Dispose();
+        GlobalsManager.OnlineDatabase = Database;
+        GlobalsManager.OnlineAuth = Auth;
+        GlobalsManager.Ping = Ping;
+        GlobalsManager.PingAddress = PingAddress;
+        GlobalsManager.onlineApp = Client;
+    }
+}

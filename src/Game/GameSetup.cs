@@ -108,10 +108,40 @@ public static class GameSetup
     /// scene cannot be loaded.
     public static bool Start(GameEngine engine, out string? error, string? firstScene = null)
     {
-        if (!engine.TryLoadSceneNow(firstScene ?? FirstScene, out error)) return false;
+        var scene = firstScene ?? FirstScene;
+        if (scene != FirstScene) SettleOnline(engine);
+        if (!engine.TryLoadSceneNow(scene, out error)) return false;
         // the launch check answers within a frame or two when no online service is there;
         // a slower one simply finishes later while the loader shows
         for (int i = 0; i < 8 && engine.PendingScene != null; i++) engine.Frame(0);
         return true;
+    }
+
+    /// How long a screen opened directly waits for the sign-in before it starts.
+    public static readonly TimeSpan DirectSignInWait = TimeSpan.FromSeconds(10);
+
+    /// A screen opened directly (--scene) finds the online state that the loader and the home
+    /// screen leave: the launch check has set `useCloud`, and while it is true the database is
+    /// connected (start-up step 5) and the sign-in has finished, one way or the other.
+    static void SettleOnline(GameEngine engine)
+    {
+        int? status = null;
+        GlobalsManager.RunLaunchCheck(s => status = s, engine.Options.Log);
+        for (int i = 0; i < 8 && status == null; i++) engine.Frame(0);
+        GlobalsManager.useCloud = status == 0;
+        if (!GlobalsManager.useCloud) return;
+        GlobalsManager.InitCloudConn();
+        bool signedIn = false;
+        GlobalsManager.OnlineAuth.SignInAnonymously(result =>
+        {
+            GlobalsManager.CloudSignInCompleted(result);
+            signedIn = true;
+        });
+        var until = DateTime.UtcNow + DirectSignInWait;
+        while (!signedIn && DateTime.UtcNow < until)
+        {
+            engine.Frame(0);
+            if (!signedIn) Thread.Sleep(5);
+        }
     }
 }

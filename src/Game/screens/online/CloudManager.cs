@@ -12,24 +12,7 @@ public sealed class CloudManager : Screen
 
     bool done;
 
-    protected override void OnStarted()
-    {
-        try
-        {
-            GlobalsManager.Online.CheckDependencies(status =>
-            {
-                if (status == 0) Finish(status);
-                // one fix and one more look; there is no third attempt
-                else GlobalsManager.Online.FixDependencies(() => GlobalsManager.Online.CheckDependencies(Finish));
-            });
-        }
-        catch (Exception e)
-        {
-            // a check that breaks down instead of answering means no online services
-            (Engine.Options.Log ?? Console.Error.WriteLine)($"launch check failed: {e.Message}");
-            Finish(-1);
-        }
-    }
+    protected override void OnStarted() => GlobalsManager.RunLaunchCheck(Finish, Engine.Options.Log);
 
     void Finish(int status)
     {

@@ -70,6 +70,10 @@ sealed class SceneFixture : IDisposable
                 Offline = given.Offline,
                 OpenAddress = given.OpenAddress,
                 Analytics = given.Analytics,
+                Log = given.Log,
+                OnlineSettings = given.OnlineSettings,
+                OnlineEndpoint = given.OnlineEndpoint,
+                DataDir = given.DataDir,
                 Seed = 1,
             });
             return game.Engine;

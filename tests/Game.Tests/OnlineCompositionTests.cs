@@ -1,0 +1,52 @@
+using WordOrchard.Game.Services;
+using static WordOrchard.Game.GlobalsManager;
+
+namespace WordOrchard.Game.Tests;
+
+/// The online client made from the run's settings: an endpoint from the command line or the
+/// environment turns the services on at launch; none, an unusable one, or --offline keeps them off.
+public class OnlineCompositionTests
+{
+    [Theory]
+    [InlineData("command line", "http://127.0.0.1:5999", null, false, true)]
+    [InlineData("environment", null, "http://127.0.0.1:5999", false, true)]
+    [InlineData("the command line wins", "http://127.0.0.1:5999", "ftp://elsewhere/", false, true)]
+    [InlineData("none", null, null, false, false)]
+    [InlineData("not an http address", "ftp://127.0.0.1/", null, false, false)]
+    [InlineData("--offline wins", null, "http://127.0.0.1:5999", true, false)]
+    public void The_launch_check_follows_the_endpoint_setting(string why, string? option, string? environment, bool offline, bool online)
+    {
+        Fresh.State();
+        Environment.SetEnvironmentVariable(OnlineSettings.EndpointVariable, environment);
+        try
+        {
+            using var f = new SceneFixture(services: new GameServices { OnlineEndpoint = option, DataDir = Fresh.TempDir(), Offline = offline });
+            Assert.True(GameSetup.Start(f.Engine, out var error), error);
+
+            Assert.True(online == useCloud, why);
+            Assert.Equal("start", f.Host.SceneName);
+            Assert.Equal(online, onlineApp is OnlineClient);
+            Assert.Equal(online, OnlineDatabase is OnlineClient);
+            Assert.Equal(online ? "127.0.0.1" : PingAddress, PingAddress);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(OnlineSettings.EndpointVariable, null);
+            onlineApp?.Dispose();
+            onlineApp = null;
+        }
+    }
+
+    [Fact]
+    public void A_screen_opened_directly_without_online_services_starts_offline_at_once()
+    {
+        Fresh.State();
+        using var f = new SceneFixture();
+        Assert.True(GameSetup.Start(f.Engine, out var error, "stats"), error);
+        Assert.False(useCloud);
+        Assert.Null(dbRef);
+        f.Host.Advance(2.1);
+        // the ping facility of a run without online services never answers
+        Assert.True(f.Host.Get("panelInfo").ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,105 @@
+using WordOrchard.Game.Platform;
+using WordOrchard.Game.Services;
+using static WordOrchard.Game.GlobalsManager;
+using Mode = WordOrchard.Game.Tests.LoopbackService.Mode;
+
+namespace WordOrchard.Game.Tests;
+
+/// The game with its real online client against a service that is down, silent, slow or talks
+/// garbage: the leaderboard keeps its hint and shows no rows, and nothing else changes.
+public class OnlineFailureTests
+{
+    const string Hint = "Scroll to view top 30 rankings\n(Rankings are reset every 30 days)";
+
+    static OnlineSettings Settings(Uri endpoint) => new()
+    {
+        Endpoint = endpoint,
+        DataDir = Fresh.TempDir(),
+        PingAddress = "127.0.0.1",
+        SignInTimeout = TimeSpan.FromSeconds(0.5),
+        ReadTimeout = TimeSpan.FromSeconds(0.5),
+        WriteTimeout = TimeSpan.FromSeconds(0.5),
+    };
+
+    /// The leaderboard opened directly, online through the given endpoint, the ping answered.
+    static SceneFixture Leaderboard(Uri endpoint)
+    {
+        Fresh.State();
+        var f = new SceneFixture(services: new GameServices { OnlineSettings = Settings(endpoint) });
+        Ping = new ScriptedPing(1);
+        Assert.True(GameSetup.Start(f.Engine, out var error, "stats"), error);
+        return f;
+    }
+
+    /// Frames at 60 a second of real time, so the client's answers arrive while the game runs.
+    static void RunFor(SceneFixture f, double seconds, Func<bool>? until = null)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end && !(until?.Invoke() ?? false))
+        {
+            f.Host.Frame();
+            Thread.Sleep(16);
+        }
+    }
+
+    static int Rows(SceneFixture f) => f.Host.Get("panelScroll/panelStats").Children.Count(r => r.Active);
+
+    [Fact]
+    public void A_working_service_fills_the_board()
+    {
+        using var service = new LoopbackService(Mode.Board, Mode.Board);
+        using var f = Leaderboard(service.Endpoint);
+        Assert.True(useCloud);
+        Assert.Equal(LoopbackService.Uid, userID);
+        RunFor(f, 5, () => Rows(f) > 0);
+        Assert.Equal(2, Rows(f));
+        Assert.Equal("Your rank : 1", f.Host.Text("txtRanking"));
+        Assert.Equal("Germany", f.Host.Text("panelScroll/panelStats/statsRow2/txtCountry"));
+    }
+
+    public static TheoryData<string, Mode, Mode> Broken => new()
+    {
+        { "accepts and never answers", Mode.Silent, Mode.Silent },
+        { "answers bytes that are no HTTP", Mode.NotHttp, Mode.NotHttp },
+        { "signs in, then the board never comes", Mode.Board, Mode.Silent },
+        { "signs in, then the board is not JSON", Mode.Board, Mode.NotJson },
+        { "signs in, then the board is JSON of another shape", Mode.Board, Mode.OtherShape },
+        { "signs in, then the board is an error", Mode.Board, Mode.ServerError },
+        { "signs in, then the connection breaks", Mode.Board, Mode.NotHttp },
+    };
+
+    [Theory, MemberData(nameof(Broken))]
+    public void A_broken_service_leaves_the_hint_and_no_rows(string why, Mode signIn, Mode board)
+    {
+        using var service = new LoopbackService(signIn, board);
+        using var f = Leaderboard(service.Endpoint);
+        var prefs = f.Store.Snapshot();
+        RunFor(f, 1.5);
+
+        Assert.True(service.Requests > 0, why);
+        AssertUnchanged(f, prefs, why);
+        Assert.Equal(signIn == Mode.Board ? LoopbackService.Uid : null, userID);
+    }
+
+    [Fact]
+    public void A_service_that_is_down_leaves_the_hint_and_no_rows()
+    {
+        using var f = Leaderboard(LoopbackService.Closed());
+        var prefs = f.Store.Snapshot();
+        RunFor(f, 1);
+        AssertUnchanged(f, prefs, "nothing listens");
+        Assert.Null(userID);
+        Assert.True(useCloud);
+    }
+
+    static void AssertUnchanged(SceneFixture f, IReadOnlyDictionary<string, object> prefs, string why)
+    {
+        Assert.True("stats" == f.Host.SceneName, why);
+        Assert.Equal(Hint, f.Host.Text("txtStatsMessage"));
+        Assert.True(f.Host.Get("txtStatsMessage").Active, why);
+        Assert.False(f.Host.Get("panelInfo").Active, why);
+        Assert.Equal(0, Rows(f));
+        Assert.Equal("", f.Host.Text("txtRanking"));
+        Assert.Equal(prefs, f.Store.Snapshot());
+    }
+}

@@ -173,9 +173,12 @@ public sealed class PostgresRecordStore : IRecordStore
         return list;
     }
 
-    public async IAsyncEnumerable<StoredRecord> AllAsync([EnumeratorCancellation] CancellationToken ct = default)
+    public async IAsyncEnumerable<StoredRecord> AllAsync(int? app = null, [EnumeratorCancellation] CancellationToken ct = default)
     {
-        await using var cmd = source.CreateCommand($"SELECT {Columns.Select}, app FROM users ORDER BY app, id");
+        await using var cmd = source.CreateCommand(app is null
+            ? $"SELECT {Columns.Select}, app FROM users ORDER BY app, id"
+            : $"SELECT {Columns.Select}, app FROM users WHERE app = $1 ORDER BY id");
+        if (app is int n) cmd.Parameters.AddWithValue(n);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         while (await r.ReadAsync(ct)) yield return new StoredRecord(r.GetInt32(7), r.GetString(0), Columns.Read(r));
     }

@@ -43,6 +43,7 @@ public sealed class SqliteRecordStore : IRecordStore
         $"SELECT {Columns.Select} FROM users WHERE app = $app AND points IS NULL ORDER BY id DESC LIMIT $n";
     const string RecordSql = $"SELECT {Columns.Select} FROM users WHERE app = $app AND id = $id";
     const string AllSql = $"SELECT {Columns.Select}, app FROM users ORDER BY app, id";
+    const string AllOfAppSql = $"SELECT {Columns.Select}, app FROM users WHERE app = $app ORDER BY id";
     const string FindInstallationSql = "SELECT uid FROM installations WHERE credential_hash = $h";
     const string AddInstallationSql = "INSERT INTO installations (credential_hash, uid) VALUES ($h, $u)";
     const string DeleteRecordSql = "DELETE FROM users WHERE app = $app AND id = $id";
@@ -161,13 +162,14 @@ public sealed class SqliteRecordStore : IRecordStore
         return list;
     }
 
-    public async IAsyncEnumerable<StoredRecord> AllAsync([EnumeratorCancellation] CancellationToken ct = default)
+    public async IAsyncEnumerable<StoredRecord> AllAsync(int? app = null, [EnumeratorCancellation] CancellationToken ct = default)
     {
         // a connection of its own: the walk may take long and must not hold a pooled reader
         await using var c = new SqliteConnection(connectionString);
         await c.OpenAsync(ct);
         await using var cmd = c.CreateCommand();
-        cmd.CommandText = AllSql;
+        cmd.CommandText = app is null ? AllSql : AllOfAppSql;
+        if (app is int n) cmd.Parameters.AddWithValue("$app", n);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         while (await r.ReadAsync(ct)) yield return new StoredRecord(r.GetInt32(7), r.GetString(0), Columns.Read(r));
     }

@@ -59,10 +59,22 @@ public class StorePageTests
         Assert.Equal(404, await s.SendRawAsync("GET", path, null));
     }
 
-    [Fact]
-    public void The_game_default_store_page_is_this_service_on_its_default_port()
+    [Theory]
+    [InlineData(new string[0], "http://127.0.0.1:5180", null, null)]
+    [InlineData(new[] { "--urls", "http://127.0.0.1:6001", "--data-dir", "/tmp/x", "--postgres", "Host=/tmp/pg" }, "http://127.0.0.1:6001", "/tmp/x", "Host=/tmp/pg")]
+    [InlineData(new[] { "--urls" }, null, null, null)]
+    [InlineData(new[] { "--port", "80" }, null, null, null)]
+    public void The_service_listens_on_loopback_at_the_store_page_port_unless_told(string[] args, string? urls, string? dataDir, string? postgres)
     {
-        Assert.Equal("http://127.0.0.1:5180", ServerOptions.DefaultUrls);
-        Assert.StartsWith(ServerOptions.DefaultUrls + Store.StorePages.DetailsRoute + "?id=", "http://127.0.0.1:5180/store/apps/details?id=");
+        var (options, error) = ServerOptions.Parse(args, _ => null);
+        if (urls == null)
+        {
+            Assert.Null(options);
+            Assert.NotNull(error);
+            return;
+        }
+        Assert.Equal(urls, options!.Urls);
+        if (dataDir != null) Assert.Equal(dataDir, options.DataDir);
+        Assert.Equal(postgres, options.Postgres);
     }
 }

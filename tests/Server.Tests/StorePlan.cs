@@ -31,10 +31,13 @@ static class StorePlan
         await pg.OpenAsync();
         // with sequential scans priced out, only a usable index keeps them out of the plan
         await using (var off = new NpgsqlCommand("SET enable_seqscan = off", pg)) await off.ExecuteNonQueryAsync();
-        await using var explain = new NpgsqlCommand("EXPLAIN " + PostgresRecordStore.TopSql.Replace("$1", "2").Replace("$2", "30"), pg);
         var lines = "";
-        await using (var r = await explain.ExecuteReaderAsync())
+        foreach (var sql in new[] { PostgresRecordStore.TopWithPointsSql, PostgresRecordStore.TopSql })
+        {
+            await using var explain = new NpgsqlCommand("EXPLAIN " + sql.Replace("$1", "2").Replace("$2", "30"), pg);
+            await using var r = await explain.ExecuteReaderAsync();
             while (await r.ReadAsync()) lines += r.GetString(0) + "\n";
+        }
         return lines;
     }
 }

@@ -135,9 +135,8 @@ public sealed class DatabaseEndpoints(IRecordStore store, TokenService tokens, b
     async Task WriteUsersAsync(Utf8JsonWriter w, int app, CancellationToken ct)
     {
         w.WriteStartObject();
-        await foreach (var r in store.AllAsync(ct))
+        await foreach (var r in store.AllAsync(app, ct))
         {
-            if (r.App != app) continue;
             w.WritePropertyName(r.Id);
             RecordJson.Write(w, r.Record);
             if (w.BytesPending > 32 * 1024) await w.FlushAsync(ct);
@@ -149,7 +148,7 @@ public sealed class DatabaseEndpoints(IRecordStore store, TokenService tokens, b
     {
         w.WriteStartObject();
         int current = -1;
-        await foreach (var r in store.AllAsync(ct))
+        await foreach (var r in store.AllAsync(null, ct))
         {
             if (r.App != current)
             {

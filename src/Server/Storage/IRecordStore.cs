@@ -23,8 +23,8 @@ public interface IRecordStore : IDisposable
     /// ascending order. Served from the ranking index.
     Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default);
 
-    /// Every record, ordered by app number and key.
-    IAsyncEnumerable<StoredRecord> AllAsync(CancellationToken ct = default);
+    /// Every record (of one app, when given), ordered by app number and key.
+    IAsyncEnumerable<StoredRecord> AllAsync(int? app = null, CancellationToken ct = default);
 
     /// The schema version the store is at after its migrations ran.
     int SchemaVersion { get; }

@@ -38,7 +38,10 @@ public sealed class PostgresRecordStore : IRecordStore
 
     public PostgresRecordStore(string connectionString)
     {
-        source = NpgsqlDataSource.Create(connectionString);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // the same few statements run again and again: let Npgsql keep them prepared
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 16;
+        source = NpgsqlDataSource.Create(builder.ConnectionString);
         SchemaVersion = Migrate();
     }
 
@@ -136,6 +139,9 @@ public sealed class PostgresRecordStore : IRecordStore
         return await r.ReadAsync(ct) ? Columns.Read(r) : null;
     }
 
+    internal const string TopWithPointsSql =
+        $"SELECT {Columns.Select} FROM users WHERE app = $1 AND points IS NOT NULL ORDER BY points DESC, id DESC LIMIT $2";
+
     internal const string TopSql = $"""
         (SELECT {Columns.Select}, 0 AS part FROM users WHERE app = $1 AND points IS NOT NULL
             ORDER BY points DESC, id DESC LIMIT $2)
@@ -148,21 +154,31 @@ public sealed class PostgresRecordStore : IRecordStore
 
     public async Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default)
     {
-        // One statement, so one snapshot: the records with points from the top of users_rank,
-        // then, when there are too few, those without points.
-        await using var cmd = source.CreateCommand(TopSql);
+        // The usual case, an app with enough players, is the first part alone.
+        var list = await ReadRankedAsync(TopWithPointsSql, app, count, ct);
+        // Too few records with points: both parts in one statement, so from one snapshot.
+        if (list.Count < count) list = await ReadRankedAsync(TopSql, app, count, ct);
+        list.Reverse();
+        return list;
+    }
+
+    async Task<List<RankedRecord>> ReadRankedAsync(string sql, int app, int count, CancellationToken ct)
+    {
+        await using var cmd = source.CreateCommand(sql);
         cmd.Parameters.AddWithValue(app);
         cmd.Parameters.AddWithValue(count);
         var list = new List<RankedRecord>(count);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         while (await r.ReadAsync(ct)) list.Add(new RankedRecord(r.GetString(0), Columns.Read(r)));
-        list.Reverse();
         return list;
     }
 
-    public async IAsyncEnumerable<StoredRecord> AllAsync([EnumeratorCancellation] CancellationToken ct = default)
+    public async IAsyncEnumerable<StoredRecord> AllAsync(int? app = null, [EnumeratorCancellation] CancellationToken ct = default)
     {
-        await using var cmd = source.CreateCommand($"SELECT {Columns.Select}, app FROM users ORDER BY app, id");
+        await using var cmd = source.CreateCommand(app is null
+            ? $"SELECT {Columns.Select}, app FROM users ORDER BY app, id"
+            : $"SELECT {Columns.Select}, app FROM users WHERE app = $1 ORDER BY id");
+        if (app is int n) cmd.Parameters.AddWithValue(n);
         await using var r = await cmd.ExecuteReaderAsync(ct);
         while (await r.ReadAsync(ct)) yield return new StoredRecord(r.GetInt32(7), r.GetString(0), Columns.Read(r));
     }

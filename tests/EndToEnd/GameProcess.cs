@@ -38,8 +38,8 @@ sealed class GameProcess : IDisposable
     }
 
     /// Headless: the engine with no window.
-    public static GameProcess Headless(string dataDir) =>
-        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1"], dataDir);
+    public static GameProcess Headless(string dataDir, params string[] more) =>
+        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. more], dataDir);
 
     /// A real window on a virtual screen.
     public static GameProcess Windowed(string dataDir) =>

@@ -1,3 +1,4 @@
+using WordOrchard.Game.Platform;
 using WordOrchard.Game.Services;
 using static WordOrchard.Game.GlobalsManager;
 
@@ -48,5 +49,38 @@ public class OnlineCompositionTests
         f.Host.Advance(2.1);
         // the ping facility of a run without online services never answers
         Assert.True(f.Host.Get("panelInfo").ActiveInHierarchy);
+    }
+
+    sealed class Push : IPushMessaging
+    {
+        public event Action<string>? TokenReceived;
+        public event Action<PushMessage>? MessageReceived;
+        public int Handlers => (TokenReceived?.GetInvocationList().Length ?? 0) + (MessageReceived?.GetInvocationList().Length ?? 0);
+    }
+
+    sealed class Unanswered : IOnlineAvailability
+    {
+        public void CheckDependencies(Action<int> done) { }
+        public void FixDependencies(Action done) { }
+    }
+
+    [Fact]
+    public void The_loader_is_registered_for_push_messages_while_it_shows()
+    {
+        Fresh.State();
+        var push = new Push();
+        using var f = new SceneFixture(services: new GameServices { Online = new Unanswered() });
+        PushMessaging = push;
+        try
+        {
+            f.Host.Load("loader");
+            Assert.Equal(2, push.Handlers);
+            f.Host.Load("start");
+            Assert.Equal(0, push.Handlers);
+        }
+        finally
+        {
+            PushMessaging = new DesktopPushMessaging();
+        }
     }
 }

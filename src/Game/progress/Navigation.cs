@@ -39,7 +39,7 @@ public static partial class GlobalsManager
     /// The engine the game was installed into, if any.
     public static GameEngine? Engine => engine;
 
-    /// The online services' app object. None exists in this build; the online client sets it.
+    /// The online services' app object: the online client, when one is configured (OnlineServices.Install).
     public static IDisposable? onlineApp;
 
     // The loads take effect at the next safe point of the frame, so a screen may still finish

@@ -28,7 +28,6 @@ public sealed class AdminStatsManager : Screen
 
     protected override void OnStarted()
     {
-        GlobalsManager.InitCountries();
         dbRef = GlobalsManager.OnlineDatabase.RootReference;
         GlobalsManager.OnlineAuth.SignInAnonymously(result =>
         {

@@ -125,6 +125,33 @@ public class OnlineClientTests
     }
 
     [Fact]
+    public async Task A_full_queue_drops_its_oldest_writes_and_keeps_the_newest()
+    {
+        var main = new MainThread();
+        var service = new FakeService();
+        var gate = new TaskCompletionSource();
+        service.Answer = async (seen, ct) =>
+        {
+            if (seen.Method == "PUT") await gate.Task.WaitAsync(ct);
+            return FakeService.Standard(seen);
+        };
+        using var client = new OnlineClient(Settings(Fresh.TempDir()) with { MaxPendingWrites = 4 }, main.Post, service);
+        SignIn(client, main);
+        var points = client.RootReference.Child("app2/users/" + FakeService.Uid + "/points");
+        points.SetValue(0);
+        // the first write is on its way; give the worker the moment to take it
+        Assert.True(SpinWait.SpinUntil(() => service.Writes.Any(), 5000));
+        var early = client.FlushWritesAsync();
+        for (int i = 1; i <= 10; i++) points.SetValue(i);
+        // the marker was pushed out of the full queue: whoever waits on it is let go all the same
+        await early.WaitAsync(TimeSpan.FromSeconds(10));
+        gate.SetResult();
+        Assert.True(SpinWait.SpinUntil(() => service.Writes.Count() >= 5, 10000));
+        Assert.Equal(["0", "7", "8", "9", "10"], service.Writes.Select(w => w.Body));
+        Assert.Equal(6, client.DroppedWrites);
+    }
+
+    [Fact]
     public async Task Writes_before_any_sign_in_are_dropped_not_sent()
     {
         var service = new FakeService();

@@ -80,15 +80,19 @@ public class OnlineClientTests
         SignIn(client, main);
         var record = client.RootReference.Child("app2/users").Child(FakeService.Uid);
 
-        // the service holds every write back: still each call returns at once
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 1; i <= 40; i++)
+        // the service holds every write back until all are made: a call that waited for its
+        // answer would never come back
+        var making = Task.Run(() =>
         {
-            record.Child("points").SetValue(i * 5);
-            record.Child("lastUpdate").SetServerTimestamp();
-        }
-        record.Child("username").SetValue("Ä \"quoted\"");
-        Assert.True(watch.ElapsedMilliseconds < 500, $"the writes took {watch.ElapsedMilliseconds} ms to hand over");
+            for (int i = 1; i <= 40; i++)
+            {
+                record.Child("points").SetValue(i * 5);
+                record.Child("lastUpdate").SetServerTimestamp();
+            }
+            record.Child("username").SetValue("Ä \"quoted\"");
+        });
+        Assert.True(making.Wait(TimeSpan.FromSeconds(10)), "a write waited for the service");
+        Assert.Empty(service.Writes.Skip(1));
         gate.SetResult();
         await client.FlushWritesAsync().WaitAsync(TimeSpan.FromSeconds(10));
 

@@ -80,15 +80,19 @@ public class OnlineClientTests
         SignIn(client, main);
         var record = client.RootReference.Child("app2/users").Child(FakeService.Uid);
 
-        // the service holds every write back: still each call returns at once
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 1; i <= 40; i++)
+        // the service holds every write back until all are made: a call that waited for its
+        // answer would never come back
+        var making = Task.Run(() =>
         {
-            record.Child("points").SetValue(i * 5);
-            record.Child("lastUpdate").SetServerTimestamp();
-        }
-        record.Child("username").SetValue("Ä \"quoted\"");
-        Assert.True(watch.ElapsedMilliseconds < 500, $"the writes took {watch.ElapsedMilliseconds} ms to hand over");
+            for (int i = 1; i <= 40; i++)
+            {
+                record.Child("points").SetValue(i * 5);
+                record.Child("lastUpdate").SetServerTimestamp();
+            }
+            record.Child("username").SetValue("Ä \"quoted\"");
+        });
+        Assert.True(making.Wait(TimeSpan.FromSeconds(10)), "a write waited for the service");
+        Assert.Empty(service.Writes.Skip(1));
         gate.SetResult();
         await client.FlushWritesAsync().WaitAsync(TimeSpan.FromSeconds(10));
 
@@ -122,6 +126,33 @@ public class OnlineClientTests
         await client.FlushWritesAsync().WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal(["1", "2"], service.Writes.Select(w => w.Body));
         Assert.Equal(1, client.DroppedWrites);
+    }
+
+    [Fact]
+    public async Task A_full_queue_drops_its_oldest_writes_and_keeps_the_newest()
+    {
+        var main = new MainThread();
+        var service = new FakeService();
+        var gate = new TaskCompletionSource();
+        service.Answer = async (seen, ct) =>
+        {
+            if (seen.Method == "PUT") await gate.Task.WaitAsync(ct);
+            return FakeService.Standard(seen);
+        };
+        using var client = new OnlineClient(Settings(Fresh.TempDir()) with { MaxPendingWrites = 4 }, main.Post, service);
+        SignIn(client, main);
+        var points = client.RootReference.Child("app2/users/" + FakeService.Uid + "/points");
+        points.SetValue(0);
+        // the first write is on its way; give the worker the moment to take it
+        Assert.True(SpinWait.SpinUntil(() => service.Writes.Any(), 5000));
+        var early = client.FlushWritesAsync();
+        for (int i = 1; i <= 10; i++) points.SetValue(i);
+        // the marker was pushed out of the full queue: whoever waits on it is let go all the same
+        await early.WaitAsync(TimeSpan.FromSeconds(10));
+        gate.SetResult();
+        Assert.True(SpinWait.SpinUntil(() => service.Writes.Count() >= 5, 10000));
+        Assert.Equal(["0", "7", "8", "9", "10"], service.Writes.Select(w => w.Body));
+        Assert.Equal(6, client.DroppedWrites);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
         {
             SingleReader = true,
             FullMode = BoundedChannelFullMode.DropOldest,
-        });
+        }, Dropped);
         writer = Task.Run(SendWritesAsync);
     }
 
@@ -65,6 +65,13 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
         var marker = new PendingWrite("", "", new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
         if (!writes.Writer.TryWrite(marker)) return Task.CompletedTask;
         return marker.Flushed!.Task;
+    }
+
+    // A full queue drops its oldest entry: a write is counted, a flush marker resolves.
+    void Dropped(PendingWrite w)
+    {
+        if (w.Flushed != null) w.Flushed.TrySetResult();
+        else Interlocked.Increment(ref droppedWrites);
     }
 
     internal void Write(string path, string json)

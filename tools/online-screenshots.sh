@@ -81,3 +81,7 @@ run profile-avatars profile "$anna" "tap panelAvatar/btnAvatar" "scroll panelAva
 run profile-refused profile "$anna" "tap panelName/inputUsername" "type -Lee" "tap panelName/btnSave" "wait 4"
 OFFLINE=--offline run stats-no-connection stats "$anna" "wait 2"
 WORDORCHARD_MAINTAINER_KEY=$(cat "$work/server/maintainer.key") run admin-stats adminStats "$anna" "wait 10" "tap btnFetch" "wait 30" "find txtRanking"
+
+# thirty players above Anna: she is off the board and reads what it takes to enter
+for i in $(seq 1 30); do put "Player_$i" $((310 + 20 * i)) $((7 * i % 195 + 2)) $((i % 15)); done
+run stats-collect stats "$anna" "wait 30" "find txtRanking"

@@ -92,7 +92,7 @@ public sealed class LeaderboardRows
         txtRanking.Value = CollectMessage(minRankScore, GlobalsManager.GetTotalPoints());
     }
 
-    /// Removes the rows drawn so far.
+    /// Removes every row drawn.
     public void Clear()
     {
         foreach (var row in rows) row.Destroy();

@@ -1,9 +1,9 @@
-using System.Collections.Concurrent;
 using System.Text;
 using WordOrchard.Desktop.Platform;
 using WordOrchard.Desktop.Samples;
 using WordOrchard.Desktop.Text;
 using WordOrchard.Engine;
+using WordOrchard.Engine.Hosting;
 using WordOrchard.Game;
 using WordOrchard.Game.Platform;
 
@@ -44,61 +44,27 @@ public static class Program
         }
     }
 
+    /// Opens the host, installs the game into its engine, starts the first scene and runs the
+    /// loop the options ask for; every way out goes through the host's shutdown.
     static int Run(Options options, TextWriter? protocol)
     {
         int app = GlobalsManager.selectedAppID;
         var dataDir = DataDirectory.Resolve(app, options.DataDir);
         Directory.CreateDirectory(dataDir);
         using var prefs = new FilePreferenceStore(dataDir, Console.Error);
-        GlobalsManager.Preferences = prefs;
-
-        string title = app >= 0 && app < GlobalsManager.appTitles.Length && !string.IsNullOrEmpty(GlobalsManager.appTitles[app])
-            ? GlobalsManager.appTitles[app] : "WordOrchard";
-        bool window = !options.Headless;
         StartupLog.Mark("preferences read");
-        if (window) DesktopHost.OpenWindow(title, vsync: !options.Automation, options.Verbose);
-        StartupLog.Mark("window open");
+        using var fonts = new FontSet(FontSet.DefaultDirectory);
 
-        IAudioBackend audio = window ? RaylibAudio.Open() : new SilentAudio();
-        StartupLog.Mark("audio open");
-        var storePage = Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } sp ? sp : DefaultStorePage;
-        // automation never launches a browser unless told which opener to use
-        var opener = Environment.GetEnvironmentVariable(OpenerVariable) is { Length: > 0 } op ? op
-            : options.Automation ? null : "xdg-open";
-        var services = new DesktopServices(new DesktopOpener(storePage, opener));
-        var baseDir = AppContext.BaseDirectory;
-        var engine = new GameEngine(new EngineOptions
-        {
-            LayoutDir = Path.Combine(baseDir, "layouts"),
-            ResourceDir = Path.Combine(baseDir, "resources"),
-            Audio = audio,
-            App = services,
-            Seed = options.Seed,
-        });
-        // the game's scenes and services; its chance comes from the engine's (seeded) source
-        var events = GameSetup.Install(engine, new GameServices
-        {
-            Preferences = prefs,
-            Analytics = new FileAnalytics(dataDir),
-            Clipboard = window ? text => Raylib_cs.Raylib.SetClipboardText(text) : null,
-            Offline = options.Offline,
-        });
-        engine.RegisterController(NamesSample.SceneName, () => new NamesSample());
-        engine.RegisterController(BusySample.SceneName, () => new BusySample());
-        engine.RegisterController(BusySample.EmptySceneName, () => new BusySample.Empty());
+        using var host = OpenHost(options, AppTitle(app), fonts);
+        host.AtShutdown(prefs.Flush);
+        var events = ComposeGame(host, prefs, dataDir, options);
         StartupLog.Mark("engine and game set up");
 
-        using var fonts = new FontSet(FontSet.DefaultDirectory);
-        // disposed by Shutdown, before the window and its GL context close
-        var host = window ? new DesktopHost(engine, fonts) : null;
-        if (host != null) engine.Viewport.SetWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        StartupLog.Mark("fonts and renderer ready");
-
-        var first = options.Scene ?? FirstScene(engine.Options.LayoutDir);
+        var engine = host.Engine;
+        var first = options.Scene ?? GameSetup.FirstScene;
         if (!GameSetup.Start(engine, out var loadError, first))
         {
             Console.Error.WriteLine($"could not start scene \"{first}\": {loadError}");
-            Shutdown(host, audio, prefs);
             return 1;
         }
         StartupLog.Mark($"scene {engine.SceneName} started");
@@ -109,67 +75,56 @@ public static class Program
             {
                 Prefs = () => prefs.Snapshot().ToDictionary(kv => kv.Key, kv => (object?)kv.Value),
                 TakeEvents = events.Take,
-                Screenshot = host == null ? null : host.Screenshot,
             };
-            var commands = new AutomationCommands(engine, hooks);
-            var lines = ReadLines();
-            protocol!.WriteLine(AutomationCommands.Ready);
-            if (host != null) host.RunAutomation(commands, lines, protocol);
-            else RunHeadless(commands, engine, lines, protocol);
+            var stdin = new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false));
+            host.RunCommands(hooks, stdin, protocol!);
         }
-        else if (host != null) host.RunInteractive();
-        else
-        {
-            while (!engine.QuitRequested)
-            {
-                engine.Frame(1f / 60);
-                Thread.Sleep(16);
-            }
-        }
-        Shutdown(host, audio, prefs);
+        else host.RunRealTime();
         return 0;
     }
 
-    /// The game's own first screen once its layouts are there; a maintainers' screen before that.
-    static string FirstScene(string layoutDir) =>
-        File.Exists(Path.Combine(layoutDir, "loader.json")) ? "loader" : NamesSample.SceneName;
+    static string AppTitle(int app) =>
+        app >= 0 && app < GlobalsManager.appTitles.Length && !string.IsNullOrEmpty(GlobalsManager.appTitles[app])
+            ? GlobalsManager.appTitles[app] : "WordOrchard";
 
-    static void RunHeadless(AutomationCommands commands, GameEngine engine, BlockingCollection<string?> lines, TextWriter protocol)
+    /// A window, or with --headless none; the engine inside reads the layouts and resources that
+    /// ship beside the program.
+    static GameHost OpenHost(Options options, string title, FontSet fonts)
     {
-        while (!commands.QuitRequested && !engine.QuitRequested)
+        var baseDir = AppContext.BaseDirectory;
+        var engineOptions = new EngineOptions
         {
-            var line = lines.Take();
-            if (line == null) break;      // stdin closed: leave as if told to quit
-            if (line.Trim().Length == 0) continue;
-            protocol.WriteLine(commands.Execute(line));
-        }
+            LayoutDir = Path.Combine(baseDir, "layouts"),
+            ResourceDir = Path.Combine(baseDir, "resources"),
+            Seed = options.Seed,
+        };
+        var storePage = Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } sp ? sp : DefaultStorePage;
+        // automation never launches a browser unless told which opener to use
+        var openerProgram = Environment.GetEnvironmentVariable(OpenerVariable) is { Length: > 0 } op ? op
+            : options.Automation ? null : "xdg-open";
+        var opener = new DesktopOpener(storePage, openerProgram);
+        if (options.Headless) return new HeadlessHost(engineOptions, opener.Open);
+        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose), engineOptions, fonts, opener);
+        StartupLog.Mark("fonts and renderer ready");
+        return host;
     }
 
-    /// Commands arrive on a reader thread so the window keeps drawing while stdin is quiet.
-    static BlockingCollection<string?> ReadLines()
+    /// The composition of the game: its scenes and services installed into the host's engine,
+    /// and the maintainers' sample screens. Returns the recorder of analytics calls.
+    static AnalyticsRecorder ComposeGame(GameHost host, FilePreferenceStore prefs, string dataDir, Options options)
     {
-        var lines = new BlockingCollection<string?>();
-        var reader = new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false));
-        var t = new Thread(() =>
+        var engine = host.Engine;
+        // the game's chance comes from the engine's (seeded) source
+        var events = GameSetup.Install(engine, new GameServices
         {
-            try
-            {
-                string? line;
-                while ((line = reader.ReadLine()) != null) lines.Add(line);
-            }
-            catch (IOException) { }
-            lines.Add(null);
-        }) { IsBackground = true, Name = "automation stdin" };
-        t.Start();
-        return lines;
-    }
-
-    /// The one way out: the preference store reaches the disk, sound and window close.
-    static void Shutdown(DesktopHost? host, IAudioBackend audio, FilePreferenceStore prefs)
-    {
-        prefs.Flush();
-        (audio as IDisposable)?.Dispose();
-        host?.Dispose();
-        if (host != null) Raylib_cs.Raylib.CloseWindow();
+            Preferences = prefs,
+            Analytics = new FileAnalytics(dataDir),
+            Clipboard = host is DesktopHost window ? window.SetClipboard : null,
+            Offline = options.Offline,
+        });
+        engine.RegisterController(NamesSample.SceneName, () => new NamesSample());
+        engine.RegisterController(BusySample.SceneName, () => new BusySample());
+        engine.RegisterController(BusySample.EmptySceneName, () => new BusySample.Empty());
+        return events;
     }
 }

@@ -61,10 +61,9 @@ public static class Program
         StartupLog.Mark("engine and game set up");
 
         var engine = host.Engine;
-        var first = options.Scene ?? GameSetup.FirstScene;
-        if (!GameSetup.Start(engine, out var loadError, first))
+        if (!StartGame(engine, options.Scene, out var startError))
         {
-            Console.Error.WriteLine($"could not start scene \"{first}\": {loadError}");
+            Console.Error.WriteLine(startError);
             return 1;
         }
         StartupLog.Mark($"scene {engine.SceneName} started");
@@ -81,6 +80,23 @@ public static class Program
         }
         else host.RunRealTime();
         return 0;
+    }
+
+    /// The game starts on its first scene, which hands over to the home screen; the home screen
+    /// sets up the shared state from the preferences. A scene asked for with --scene is shown
+    /// after that, so that it sees the state the data dir holds, as it would in play.
+    static bool StartGame(GameEngine engine, string? scene, out string? error)
+    {
+        if (!GameSetup.Start(engine, out var loadError))
+        {
+            error = $"could not start scene \"{GameSetup.FirstScene}\": {loadError}";
+            return false;
+        }
+        error = null;
+        if (scene == null || scene == engine.SceneName) return true;
+        if (engine.TryLoadSceneNow(scene, out loadError)) return true;
+        error = $"could not start scene \"{scene}\": {loadError}";
+        return false;
     }
 
     static string AppTitle(int app) =>

@@ -71,9 +71,10 @@ if (!startupOnly)
     var gameIdle = IdleCpu(["exec", game, "--verbose", "--data-dir", Path.Combine(work, "idle")], null, marker, fromStderr: true, idleSeconds);
     var gameNullSound = IdleCpu(["exec", game, "--verbose", "--data-dir", Path.Combine(work, "idle-sound")], alsa, marker, fromStderr: true, idleSeconds);
     Console.WriteLine($"idle, {idleSeconds:F0} s of wall time each (processor time / wall time, one core = 100 %):");
-    Console.WriteLine($"  bare Raylib-cs window redrawn at 60 Hz:         {bareIdle * 100,6:F1} %");
-    Console.WriteLine($"  WordOrchard on \"{firstScene}\", left alone:          {gameIdle * 100,6:F1} %   (aim < 5 %)");
-    Console.WriteLine($"  the same on ALSA's null sound device (unpaced):  {gameNullSound * 100,6:F1} %");
+    static string Row(string label, double share) => $"  {label,-48} {share * 100,6:F1} %";
+    Console.WriteLine(Row("bare Raylib-cs window redrawn at 60 Hz:", bareIdle));
+    Console.WriteLine(Row($"WordOrchard on \"{firstScene}\", left alone:", gameIdle) + "   (aim < 5 %)");
+    Console.WriteLine(Row("the same on ALSA's null sound device (unpaced):", gameNullSound));
 }
 if (idleOnly)
 {

@@ -33,6 +33,7 @@ public sealed class DesktopHost : GameHost
     readonly SceneRenderer _renderer;
     readonly WindowInput _input;
     readonly DesktopOpener _opener;
+    readonly X11Exposure? _exposure;
     bool _focused, _minimized, _cursorIn;
     double _lastInput = double.NegativeInfinity;
     string? _shownScene;
@@ -44,6 +45,7 @@ public sealed class DesktopHost : GameHost
         _renderer = new SceneRenderer(_shaper);
         _input = new WindowInput(Engine.Input, Engine.Viewport);
         SetIcon(Engine.Resources.FindPicture(IconPicture));
+        _exposure = X11Exposure.Open();
         SyncViewport();
     }
 
@@ -133,9 +135,10 @@ public sealed class DesktopHost : GameHost
         if (_input.Poll()) _lastInput = Now;
         _input.Flush();
         SyncViewport();
-        // the window's picture may be gone or stale after these (no window manager keeps a copy)
+        // the window's picture may be gone or stale after these (without a compositor nothing
+        // keeps a copy of it)
         bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized(), cursorIn = Raylib.IsCursorOnScreen();
-        if (focused != _focused || minimized != _minimized || cursorIn != _cursorIn) RequestRedraw();
+        if (focused != _focused || minimized != _minimized || cursorIn != _cursorIn || (_exposure?.Exposed() ?? false)) RequestRedraw();
         _focused = focused; _minimized = minimized; _cursorIn = cursorIn;
     }
 
@@ -190,6 +193,7 @@ public sealed class DesktopHost : GameHost
     /// GPU resources go while there is still a GL context, then the window closes.
     protected override void Close()
     {
+        _exposure?.Dispose();
         _renderer.Dispose();
         _shaper.Dispose();
         Raylib.CloseWindow();

@@ -218,6 +218,40 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "prefs.json")), "the store reached the disk on the way out");
     }
 
+    [NeedsXvfbFact(AlsoNeeds = "xdotool xmessage")]
+    public void A_window_uncovered_by_another_shows_its_screen_again()
+    {
+        var screenDir = Directory.CreateDirectory(Path.Combine(root, "screen")).FullName;
+        using var game = GameProcess.WindowedWithInput(Path.Combine(root, "data"), screenDir);
+        game.ReadReply();
+        var (display, authority) = game.XDisplay;
+        string window = XDoTool(display, authority, "search", "--sync", "--onlyvisible", "--name", "^Fruits in German$").Split('\n')[0];
+        var geometry = XDoTool(display, authority, "getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        var screen = GameProcess.ScreenFile(screenDir);
+        game.Send("key back");
+        var r = game.Send("find btnNo").GetProperty("screen").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+        var no = (X: geometry["X"] + (int)(r[0] + r[2] * 0.15), Y: geometry["Y"] + (int)(r[1] + r[3] / 2));
+        Assert.True(WaitForPixel(screen, no, Leaf), "the quit prompt never showed");
+        // the pointer stays away, so neither focus nor the pointer tells the game anything
+        XDoTool(display, authority, "mousemove", "0", "0");
+
+        var info = new System.Diagnostics.ProcessStartInfo("xmessage") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-geometry", $"{geometry["WIDTH"]}x{geometry["HEIGHT"]}+{geometry["X"]}+{geometry["Y"]}", "covering" }) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        info.Environment["XAUTHORITY"] = authority;
+        using (var cover = System.Diagnostics.Process.Start(info)!)
+        {
+            Assert.True(WaitForPixel(screen, no, (0xFF, 0xFF, 0xFF)), $"the other window did not cover the game: {ScreenPixels.At(screen, no.X, no.Y)}");
+            cover.Kill();
+            cover.WaitForExit(10000);
+        }
+
+        Assert.True(WaitForPixel(screen, no, Leaf), $"the uncovered window was not drawn again: {ScreenPixels.At(screen, no.X, no.Y)}");
+        game.Send("quit");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
     static readonly (byte, byte, byte) Leaf = (0x3C, 0x8D, 0x5A), Cream = (0xFF, 0xF8, 0xEC);
 
     /// Whether the screen shows about that colour at the point within the time (the server puts
@@ -272,14 +306,15 @@ public sealed class NeedsXvfbFactAttribute : FactAttribute
             Skip = "xvfb-run is not installed (Debian package xvfb): no virtual screen for a window";
     }
 
-    /// Another program the test runs on the virtual screen.
+    /// Other programs the test runs on the virtual screen, separated by spaces.
     public string? AlsoNeeds
     {
         get => _alsoNeeds;
         init
         {
             _alsoNeeds = value;
-            if (Skip == null && value != null && !OnPath(value)) Skip = $"{value} is not installed (Debian package {value})";
+            var missing = (value ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(p => !OnPath(p));
+            if (Skip == null && missing != null) Skip = $"{missing} is not installed (Debian package {(missing == "xmessage" ? "x11-utils" : missing)})";
         }
     }
 

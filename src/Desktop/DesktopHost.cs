@@ -150,10 +150,11 @@ public sealed class DesktopHost : GameHost
     /// nothing has come for a while they grow, which keeps an idle window nearly free.
     protected override void WaitUntil(double deadline)
     {
-        while (Now < deadline)
+        for (double now = Now; now < deadline; now = Now)
         {
-            bool active = Now - _lastInput < ActiveSeconds;
-            Thread.Sleep(active ? ActivePollMs : IdlePollMs);
+            int poll = now - _lastInput < ActiveSeconds ? ActivePollMs : IdlePollMs;
+            // never past the deadline by more than a millisecond, so animations keep their pace
+            Thread.Sleep(Math.Min(poll, (int)Math.Ceiling((deadline - now) * 1000)));
             if (_input.Poll()) _lastInput = Now;
         }
     }

@@ -32,7 +32,7 @@ public abstract class GameHost : IAppServices, IDisposable
 
     public GameEngine Engine { get; }
 
-    /// <summary>Frames drawn and shown so far (an unchanged frame is not).</summary>
+    /// <summary>Frames drawn and shown since the host started (an unchanged frame is not).</summary>
     public long FramesPresented { get; private set; }
 
     /// <summary>True once the game or the window asked to end: the loops then return.</summary>

@@ -29,6 +29,7 @@ bool startupOnly = args.Contains("--startup-only");
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
 var baseDir = AppContext.BaseDirectory;
 if (!startupOnly) MeasureFrames(baseDir, frames);
+if (!startupOnly) WordOrchard.Bench.Frame.ReviewListBench.Run(baseDir, frames);
 
 // start-up: process start to the first shown frame, the game (loader, then its first screen
 // "start", as run.sh starts it) against the plainest Raylib-cs window, alternated, median of each

@@ -201,6 +201,8 @@ public class ReviewScreenTests
         Assert.Equal(["showBanner"], f.Ads.From("levelReview"));
         Assert.Contains(new AnalyticsCall("screen", "Review", null, "MyScreens"), f.Analytics.Calls);
         Assert.Contains(new AnalyticsCall("event", "screenStart_Review", null, null), f.Analytics.Calls);
+        f.Host.Frame();
+        Assert.True(f.Host.Get("panelScroll").Rect.Y >= 200, "the rows scroll under the banner");
 
         f.Host.Tap("btnPlay");
         Assert.Equal("learn", f.Host.SceneName);

@@ -49,6 +49,7 @@ bool startupOnly = args.Contains("--startup-only"), idleOnly = args.Contains("--
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
 var baseDir = AppContext.BaseDirectory;
 if (!startupOnly && !idleOnly) MeasureFrames(baseDir, frames);
+if (!startupOnly && !idleOnly) WordOrchard.Bench.Frame.ReviewListBench.Run(baseDir, frames);
 
 var self = Path.Combine(baseDir, "WordOrchard.Bench.Frame.dll");
 var game = Path.Combine(baseDir, "WordOrchard.dll");

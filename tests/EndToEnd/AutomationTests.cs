@@ -52,6 +52,31 @@ public sealed class AutomationTests : IDisposable
     }
 
     [Fact]
+    public void The_maintainers_open_the_word_browsers_by_scene_name()
+    {
+        using (var list = GameProcess.Headless(DataDir, "--scene", "adminWords"))
+        {
+            list.ReadReply();
+            Assert.Equal("adminWords", list.Send("scene").Str("scene"));
+            Assert.Equal("ugli fruit", list.Send("find row61/txtWord").Str("text"));
+            Assert.True(list.Send("quit").Ok());
+            Assert.Equal(0, list.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+
+        using var browser = GameProcess.Headless(DataDir, "--scene", "adminWords2");
+        browser.ReadReply();
+        Assert.Equal("1 / 61", browser.Send("find txtCurrentWordNo").Str("text"));
+        Assert.True(browser.Send("tap btnNext").Ok());
+        Assert.Equal("2/ 61", browser.Send("find txtCurrentWordNo").Str("text"));
+        var sounds = browser.Send("sounds").GetProperty("sounds").EnumerateArray().Select(s => s.Str("clip")).ToList();
+        Assert.Equal(["words/1/soundsDe/1", "words/1/soundsDe/2"], sounds);
+        browser.Send("key back");   // the browsers ignore it
+        Assert.Equal("adminWords2", browser.Send("scene").Str("scene"));
+        Assert.True(browser.Send("quit").Ok());
+        Assert.Equal(0, browser.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    [Fact]
     public void Bad_commands_get_an_error_and_the_game_goes_on()
     {
         (string Command, string Error)[] cases =

@@ -37,9 +37,9 @@ sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    /// Headless: the engine with no window.
-    public static GameProcess Headless(string dataDir) =>
-        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1"], dataDir);
+    /// Headless: the engine with no window; `extra` arguments follow the usual ones.
+    public static GameProcess Headless(string dataDir, params string[] extra) =>
+        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir);
 
     /// A real window on a virtual screen.
     public static GameProcess Windowed(string dataDir) =>

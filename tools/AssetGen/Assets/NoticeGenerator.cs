@@ -10,7 +10,7 @@ public sealed class NoticeGenerator : IGenerator
 
     public void Run(GenContext ctx)
     {
-        var flagIcons = Tools.NpmPackage(ctx, "flag-icons", FlagsGenerator.FlagIconsVersion);
+        var flagIcons = Tools.NpmPackage(ctx, "flag-icons");
         var sb = new StringBuilder();
         sb.Append("""
             # Resource set: sources and licences

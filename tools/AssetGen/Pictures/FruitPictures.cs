@@ -741,17 +741,24 @@ public static class FruitPictures
 
     static void Tangerine(Painter p)
     {
+        // Deep red-orange and flattened, hanging from a leafy branch: the clementines sit in a
+        // heap of three and the mandarine lies beside its peeled fruit.
         p.Ground(256, 452, 210);
-        var c = Hex("F25C05");
-        foreach (var (x, y, r) in new[] { (336f, 230f, 122f), (186f, 320f, 128f) })
+        var branch = S(40, 96, 250, 60, 470, 104);
+        p.Stem(branch, 11, Twig);
+        p.Leaf(110, 86, -150, 100, 30, DeepLeaf);
+        p.Leaf(300, 66, -60, 105, 32, LeafG);
+        p.Leaf(420, 96, -20, 95, 30, DeepLeaf);
+        var c = Hex("E8500A");
+        foreach (var (x, y, r, sx) in new[] { (160f, 310f, 112f, 150f), (350f, 345f, 118f, 360f) })
         {
-            using var body = Ellipse(x, y, r, r * 0.8f);
+            var top = Along(branch, (sx - 40) / 430f);
+            p.Stem(S(top.X, top.Y, sx + (x - sx) * 0.5f, (top.Y + y - r * 0.7f) / 2, x, y - r * 0.72f), 6, GreenStem);
+            using var body = Ellipse(x, y, r, r * 0.74f);
             p.Body(body, c, () => Dimples(p, body, Hex("9C2F00"), (ulong)x, 180));
-            p.Shine(x - r * 0.45f, y - r * 0.4f, r * 0.18f, r * 0.09f, -35, 120);
+            p.Shine(x - r * 0.45f, y - r * 0.35f, r * 0.18f, r * 0.09f, -35, 120);
+            p.Dot(x, y - r * 0.72f, 7, Dark(GreenStem, 0.2f));
         }
-        p.Stem(S(186, 220, 190, 196), 10, GreenStem);
-        p.Leaf(192, 204, -35, 125, 38, LeafG);
-        p.Leaf(186, 206, -150, 115, 34, DeepLeaf);
     }
 
     static void Bilberry(Painter p)

@@ -17,6 +17,13 @@ public class PronunciationsTests
     public void Pico_input_escapes_text_and_turns_braces_into_phoneme_tags(string spoken, string markup) =>
         Assert.Equal(markup, Pronunciations.PicoMarkup(spoken));
 
+    [Theory]
+    [InlineData("la pomme", new string[0])]
+    [InlineData("die {\"gRe:p%fRu:t}", new[] { "\"gRe:p%fRu:t" })]
+    [InlineData("{\"li:la} {maNgOs\"ta:n}", new[] { "\"li:la", "maNgOs\"ta:n" })]
+    public void Phoneme_strings_are_found_in_an_entry(string spoken, string[] segments) =>
+        Assert.Equal(segments, Pronunciations.PhonemeSegments(spoken));
+
     [Fact]
     public void Unclosed_phonemes_are_refused() =>
         Assert.Throws<InvalidOperationException>(() => Pronunciations.PicoMarkup("die {\"gRe:p"));

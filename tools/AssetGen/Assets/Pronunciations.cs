@@ -19,6 +19,22 @@ public sealed class Pronunciations
 
     public int Count(string code) => entries.Keys.Count(k => k.Code == code);
 
+    /// Every entry: language, name, voice input.
+    public IEnumerable<(string Code, string Name, string Spoken)> All =>
+        entries.OrderBy(e => e.Key.Code, StringComparer.Ordinal).ThenBy(e => e.Key.Name, StringComparer.Ordinal)
+            .Select(e => (e.Key.Code, e.Key.Name, e.Value));
+
+    /// The X-SAMPA strings inside the `{...}` of a Pico entry.
+    public static IEnumerable<string> PhonemeSegments(string spoken)
+    {
+        for (int i = spoken.IndexOf('{'); i >= 0; i = spoken.IndexOf('{', i + 1))
+        {
+            var close = spoken.IndexOf('}', i);
+            if (close < 0) yield break;
+            yield return spoken[(i + 1)..close];
+        }
+    }
+
     public bool TryGet(string code, string name, out string spoken) => entries.TryGetValue((code, name.Trim()), out spoken!);
 
     public static Pronunciations Load(GenContext ctx) =>

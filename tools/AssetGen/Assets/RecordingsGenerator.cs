@@ -29,6 +29,9 @@ public sealed class RecordingsGenerator : IGenerator
         if (unused.Count > 0)
             throw new InvalidOperationException($"{Pronunciations.FileName} has entries for names no word table holds: {string.Join(", ", unused)}");
 
+        var scratch = Path.Combine(ctx.CacheDir, "recordings");
+        CheckPicoPhonemes(table, scratch);
+
         var jobs = new List<(string Path, string Resource, Voices.Voice Voice, string Text)>();
         foreach (var row in allRows)
             foreach (var (code, voice) in Voices.ByLanguage)
@@ -39,7 +42,6 @@ public sealed class RecordingsGenerator : IGenerator
                 jobs.Add((Path.GetFullPath(Path.Combine(ctx.ResourcesDir, resource + ".ogg")), resource, voice, SpokenText(table, code, name)));
             }
 
-        var scratch = Path.Combine(ctx.CacheDir, "recordings");
         var failures = new ConcurrentBag<string>();
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job =>
         {
@@ -64,16 +66,40 @@ public sealed class RecordingsGenerator : IGenerator
         Console.Error.WriteLine($"  {jobs.Count} recordings");
     }
 
-    public static byte[] Record(Voices.Voice voice, string text, uint serial, string scratch)
+    /// Pico says nothing for an X-SAMPA string it cannot map, and the rest of the name hides the
+    /// gap; so each phoneme string of the table is spoken alone first and must make speech.
+    static void CheckPicoPhonemes(Pronunciations table, string scratch)
     {
-        var wav = Voices.Speak(voice, text, scratch, serial);
-        // Trim leading and trailing silence, keep a short breath of room around the word.
-        var raw = Tools.Run("sox", ["-R", "-t", "wav", "-", "-t", "raw", "-e", "signed-integer", "-b", "16", "-c", "1",
+        var silent = new ConcurrentBag<string>();
+        var segments = table.All.Where(e => Voices.ByLanguage[e.Code].Engine == Voices.Engine.Pico)
+            .SelectMany(e => Pronunciations.PhonemeSegments(e.Spoken).Select(ph => (e.Code, e.Name, Ph: ph))).ToList();
+        Parallel.ForEach(segments, s =>
+        {
+            var wav = Voices.Speak(Voices.ByLanguage[s.Code], Pronunciations.PicoMarkup("{" + s.Ph + "}"), scratch, Tools.StableHash(s.Code + s.Ph));
+            if (!HasSpeech(Trimmed(wav))) silent.Add($"{s.Code} \"{s.Name}\": {{{s.Ph}}}");
+        });
+        if (!silent.IsEmpty)
+            throw new InvalidOperationException($"Pico makes no speech of these phonemes in {Pronunciations.FileName}: {string.Join(", ", silent.Order(StringComparer.Ordinal))}");
+    }
+
+    /// Room kept before and after the word, in seconds.
+    const double PadBefore = 0.05, PadAfter = 0.1;
+
+    /// The voice's WAV as mono samples at our rate, leading and trailing silence cut, a short
+    /// breath of room kept around the word.
+    static short[] Trimmed(byte[] wav) =>
+        Audio.FromBytes(Tools.Run("sox", ["-R", "-t", "wav", "-", "-t", "raw", "-e", "signed-integer", "-b", "16", "-c", "1",
             "-r", Audio.Rate.ToString(), "-",
             "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse",
-            "pad", "0.05", "0.1"], wav);
-        var samples = Audio.FromBytes(raw);
-        if (samples.Length < Audio.Rate / 10) throw new InvalidOperationException($"{voice.Label} produced no speech for \"{text}\"");
+            "pad", PadBefore.ToString(System.Globalization.CultureInfo.InvariantCulture), PadAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)], wav));
+
+    /// Whether a trimmed clip holds at least a tenth of a second of sound besides its padding.
+    static bool HasSpeech(short[] trimmed) => trimmed.Length - (int)((PadBefore + PadAfter) * Audio.Rate) >= Audio.Rate / 10;
+
+    public static byte[] Record(Voices.Voice voice, string text, uint serial, string scratch)
+    {
+        var samples = Trimmed(Voices.Speak(voice, text, scratch, serial));
+        if (!HasSpeech(samples)) throw new InvalidOperationException($"{voice.Label} produced no speech for \"{text}\"");
         return Audio.EncodeOgg(Audio.Normalise(samples), serial, 0, scratch);
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-using WordOrchard.Engine;
 
 namespace WordOrchard.Game.Screens;
 
@@ -7,7 +5,7 @@ namespace WordOrchard.Game.Screens;
 /// section.
 public sealed partial class StartManager
 {
-    const float FirstCardY = -500, CardSpacing = 580;
+    const float FirstCardY = -500;
 
     public void ClickLearnButton(int selectedLevel, int sectionID)
     {
@@ -70,18 +68,6 @@ public sealed partial class StartManager
         if (card != null) card.Active = false;
     }
 
-    void LayOutPromotionCards()
-    {
-        int i = 0;
-        foreach (int app in selectedApps.appList)
-        {
-            var card = appCardTemplate.Clone("appCard" + N(app), panelAdvanced);
-            card.AnchoredPosition = new Vector2(0, FirstCardY - CardSpacing * i);
-            Part(card, "imgApp").Picture!.Path = ResourcePaths.MoreApp(app);
-            Part(card, "txtApp").Text!.Value = app >= 0 && app < GlobalsManager.appTitles.Length ? GlobalsManager.appTitles[app] : "";
-            Part(card, "btnDownload").Button!.AddAction(() => DownloadApp(app));
-            Part(card, "btnNotNow").Button!.AddAction(() => ClickNotNow(app));
-            i++;
-        }
-    }
+    void LayOutPromotionCards() =>
+        AppCards.LayOut(appCardTemplate, panelAdvanced, selectedApps.appList, FirstCardY, DownloadApp, ClickNotNow);
 }

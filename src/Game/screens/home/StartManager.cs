@@ -90,7 +90,7 @@ public sealed partial class StartManager : GameScreen
     }
 
     /// The language is computed once per installation; later starts take the stored one.
-    static void SettleLanguage()
+    internal static void SettleLanguage()
     {
         if (Prefs.GetString(PreferenceKeys.appLanguage).Length == 0)
         {

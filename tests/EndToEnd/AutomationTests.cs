@@ -25,7 +25,11 @@ public sealed class AutomationTests : IDisposable
         Assert.True(quitButton.Ok());
         Assert.True(quitButton.GetProperty("active").GetBoolean());
         Assert.True(quitButton.GetProperty("interactable").GetBoolean());
-        Assert.True(quitButton.GetProperty("y").GetDouble() >= 200, "above the banner strip");
+        // above the banner strip: the bottom 200 of the canvas's 2560 units
+        double[] Screen(JsonElement found) => found.GetProperty("screen").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+        var canvas = Screen(game.Send("find background"));
+        var button = Screen(quitButton);
+        Assert.True(button[1] + button[3] <= canvas[1] + canvas[3] * (1 - 200.0 / 2560) + 0.5, "above the banner strip");
         Assert.Equal("MASTER 61 WORDS", game.Send("find txtBanner").Str("text"));
 
         Assert.True(game.Send("key back").Ok());
@@ -35,8 +39,9 @@ public sealed class AutomationTests : IDisposable
         Assert.True(game.Send("tap btnNo").Ok());
         Assert.Equal("start", game.Send("scene").Str("scene"));
 
+        // the screens and their events; the home screen also reports the player's properties
         var events = game.Send("events").GetProperty("events").EnumerateArray()
-            .Select(e => (e.Str("kind"), e.Str("name"))).ToList();
+            .Select(e => (e.Str("kind"), e.Str("name"))).Where(e => e.Item1 != "userProperty").ToList();
         Assert.Equal([("screen", "Start"), ("event", "screenStart_Start"), ("screen", "Quit"), ("event", "screenStart_Quit"),
             ("screen", "Start"), ("event", "screenStart_Start")], events);
         Assert.Empty(game.Send("events").GetProperty("events").EnumerateArray());

@@ -65,6 +65,20 @@ public class HomeActionsTests
     }
 
     [Fact]
+    public void Automation_reports_an_events_parameter_with_its_value()
+    {
+        using var f = Open();
+        var automation = new Engine.AutomationCommands(f.Engine, new Engine.AutomationHooks { TakeEvents = f.Analytics.Take });
+        automation.Execute("events");
+        f.Host.Tap("btnRate");
+
+        using var reply = System.Text.Json.JsonDocument.Parse(automation.Execute("events"));
+        var e = Assert.Single(reply.RootElement.GetProperty("events").EnumerateArray());
+        Assert.Equal(("event", "actionRate", "button", "start"),
+            (e.GetProperty("kind").GetString(), e.GetProperty("name").GetString(), e.GetProperty("parameter").GetString(), e.GetProperty("value").GetString()));
+    }
+
+    [Fact]
     public void Share_sends_the_title_the_message_and_the_store_page_in_that_order()
     {
         var share = new RecordingShare();

@@ -118,7 +118,7 @@ sealed class SceneFixture : IDisposable
     }
 }
 
-/// A screen not built yet: it hands the back key to the shared table.
+/// Stands in for a scene that has no layout: it hands the back key to the shared table.
 public sealed class BackKeyStandIn : Screen
 {
     protected override void OnBack() => GlobalsManager.BackKeyHandler();

@@ -26,6 +26,8 @@ public static partial class GlobalsManager
         public const string quit = "quit";
         public const string rate = "rate";
         public const string settings = "settings";
+        public const string adminWords = "adminWords";
+        public const string adminWords2 = "adminWords2";
     }
 
     // The engine the game runs in; set by GameSetup. Without one (plain unit tests) the loaders

@@ -132,10 +132,8 @@ sealed class FakeAd(AdsLog service, AdKind kind, string unitId) : IBannerAd, IIn
     /// The player closes the ad.
     public void Close() => Closed?.Invoke();
 
+    /// The player follows the ad out of the game.
     public void Leave() => LeftApplication?.Invoke();
-
-    /// The player closes the video before it ends (no reward).
-    public void CloseEarly() => Closed?.Invoke();
 
     public void Destroy()
     {

@@ -157,7 +157,7 @@ public class HomeActionsTests
         using var f = Open(s => AllDone(s, app == 13 ? 0 : 7), app: app, before: () => activeSection = 3);
 
         Assert.Empty(Screen(f).selectedApps.appList);
-        Assert.Empty(f.Host.Get("panelAdvanced").Children.Where(c => c.Name.StartsWith("appCard")));
+        Assert.DoesNotContain(f.Host.Get("panelAdvanced").Children, c => c.Name.StartsWith("appCard"));
         Assert.True(Shown(f, "panelLevelMaster/btnLevelPlay"));
     }
 }

@@ -27,7 +27,7 @@ public class LocalAdServiceTests
         f.Host.Advance(0.5);
 
         Assert.True(Shown(f, "adBanner"));
-        var app = AdsManagerAppShown(f, "adBanner/btnAdOpen/imgAd");
+        var app = PromotedApp(f, "adBanner/btnAdOpen/imgAd");
         Assert.Contains(app, AppGroupMembers(2));
         Assert.Equal(appTitles[app], f.Host.Text("adBanner/btnAdOpen/txtAd"));
         Assert.Equal("Ad", f.Host.Text("adBanner/btnAdOpen/txtAdTag"));
@@ -40,7 +40,7 @@ public class LocalAdServiceTests
         Assert.False(Shown(f, "adBanner"));
     }
 
-    static int AdsManagerAppShown(SceneFixture f, string picture) =>
+    static int PromotedApp(SceneFixture f, string picture) =>
         int.Parse(f.Host.Get(picture).Picture!.Path!["more/".Length..], System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
@@ -69,7 +69,7 @@ public class LocalAdServiceTests
         using var f = Local(new GameSettings { StorePage = "http://127.0.0.1:9/store?id=" });
         f.Host.Advance(0.5);
         ShowInterAds();
-        var app = AdsManagerAppShown(f, "adInterstitial/panelAd/imgAd");
+        var app = PromotedApp(f, "adInterstitial/panelAd/imgAd");
 
         f.Host.Tap("adInterstitial/panelAd/btnAdOpen");
 
@@ -133,7 +133,7 @@ public class LocalAdServiceTests
         ShowInterAds();
 
         Assert.True(Shown(f, "adInterstitial"));
-        var shown = AdsManagerAppShown(f, "adInterstitial/panelAd/imgAd");
+        var shown = PromotedApp(f, "adInterstitial/panelAd/imgAd");
         Assert.NotEqual(app, shown);
         Assert.NotEqual(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), appTitles[shown]);
         Assert.Equal(tag, f.Host.Text("adInterstitial/panelAd/txtAdTag"));

@@ -4,7 +4,7 @@
 set -uo pipefail
 cd "$(dirname "$0")"
 
-need_pkgs=(xvfb xauth xdotool fonts-noto-core fonts-noto-cjk fonts-comfortaa)
+need_pkgs=(xvfb xauth xdotool x11-utils fonts-noto-core fonts-noto-cjk fonts-comfortaa)
 missing=()
 for p in "${need_pkgs[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

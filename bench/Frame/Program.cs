@@ -1,15 +1,35 @@
-// Frame and start-up costs of the desktop window, measured under the same window in one run.
+// Frame, idle and start-up costs of the desktop window, measured under the same window in one run.
 //   dotnet WordOrchard.Bench.Frame.dll [frames]      (under Xvfb: xvfb-run -a -s "-screen 0 1280x1400x24" ...)
 // Prints: empty and busy frame cost (update + draw + present) and their ratio, the bytes an idle
-// busy frame allocates, and the time from process start to the first frame of the game's first
-// screen against a bare Raylib window's first frame (the game's own steps from its --verbose log).
-//   dotnet WordOrchard.Bench.Frame.dll --startup-only     skips the frame measures
+// busy frame allocates; the processor time the game uses on its home screen left alone against
+// a bare Raylib window redrawn at 60 Hz; and the time from process start to the first frame of
+// the game's first screen against a bare Raylib window's first frame (the game's own steps from
+// its --verbose log).
+//   --startup-only   only the start-up measure
+//   --idle-only      only the idle measure
 using System.Diagnostics;
 using Raylib_cs;
 using WordOrchard.Desktop;
 using WordOrchard.Desktop.Samples;
 using WordOrchard.Desktop.Text;
 using WordOrchard.Engine;
+
+if (args.Length > 0 && args[0] == "--bare-60hz")
+{
+    // a child process: the plainest Raylib-cs window redrawing an empty frame 60 times a second
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.InitWindow(540, 960, "bare");
+    Raylib.SetTargetFPS(60);
+    for (long frame = 0; !Raylib.WindowShouldClose(); frame++)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.RayWhite);
+        Raylib.EndDrawing();
+        if (frame == 0) { Console.WriteLine("frame"); Console.Out.Flush(); }
+    }
+    Raylib.CloseWindow();
+    return 0;
+}
 
 if (args.Length > 0 && args[0] == "--bare")
 {
@@ -25,22 +45,46 @@ if (args.Length > 0 && args[0] == "--bare")
     return 0;
 }
 
-bool startupOnly = args.Contains("--startup-only");
+bool startupOnly = args.Contains("--startup-only"), idleOnly = args.Contains("--idle-only");
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
 var baseDir = AppContext.BaseDirectory;
-if (!startupOnly) MeasureFrames(baseDir, frames);
+if (!startupOnly && !idleOnly) MeasureFrames(baseDir, frames);
+if (!startupOnly && !idleOnly) WordOrchard.Bench.Frame.ReviewListBench.Run(baseDir, frames);
 
-// start-up: process start to the first shown frame, the game (loader, then its first screen
-// "start", as run.sh starts it) against the plainest Raylib-cs window, alternated, median of each
 var self = Path.Combine(baseDir, "WordOrchard.Bench.Frame.dll");
 var game = Path.Combine(baseDir, "WordOrchard.dll");
 var work = Directory.CreateTempSubdirectory("frame-bench-").FullName;
 // the real sound path, on a null device where the machine has no sound card
 var alsa = Path.Combine(work, "alsa-null.conf");
 File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-bool hasStart = File.Exists(Path.Combine(baseDir, "layouts", "start.json"));
-string firstScene = hasStart ? "start" : NamesSample.SceneName;
+// the game's first screen after its loader, as run.sh starts it
+const string firstScene = "start";
 string marker = StartupLog.FirstFrameOf(firstScene);
+
+if (!startupOnly)
+{
+    // idle: processor time over wall time while nothing happens, the game on its home screen
+    // (fresh data dir) and the bare window redrawn at 60 Hz, each a child process. The game with
+    // no sound device (as on this machine without a card), and again on ALSA's null device,
+    // which has no clock: the audio layer's mixing thread spins on it, where a card paces it.
+    const double idleSeconds = 10;
+    var bareIdle = IdleCpu(["exec", self, "--bare-60hz"], null, "frame", fromStderr: false, idleSeconds);
+    var gameIdle = IdleCpu(["exec", game, "--verbose", "--data-dir", Path.Combine(work, "idle")], null, marker, fromStderr: true, idleSeconds);
+    var gameNullSound = IdleCpu(["exec", game, "--verbose", "--data-dir", Path.Combine(work, "idle-sound")], alsa, marker, fromStderr: true, idleSeconds);
+    Console.WriteLine($"idle, {idleSeconds:F0} s of wall time each (processor time / wall time, one core = 100 %):");
+    static string Row(string label, double share) => $"  {label,-48} {share * 100,6:F1} %";
+    Console.WriteLine(Row("bare Raylib-cs window redrawn at 60 Hz:", bareIdle));
+    Console.WriteLine(Row($"WordOrchard on \"{firstScene}\", left alone:", gameIdle) + "   (aim < 5 %)");
+    Console.WriteLine(Row("the same on ALSA's null sound device (unpaced):", gameNullSound));
+}
+if (idleOnly)
+{
+    try { Directory.Delete(work, true); } catch (IOException) { }
+    return 0;
+}
+
+// start-up: process start to the first shown frame, the game against the plainest Raylib-cs
+// window, alternated, median of each
 const int startRuns = 7;
 var bareTimes = new List<double>();
 var gameTimes = new List<double>();
@@ -63,22 +107,21 @@ return 0;
 
 static void MeasureFrames(string baseDir, int frames)
 {
-
-    DesktopHost.OpenWindow("frame bench", vsync: false, verbose: false);
-    Raylib.SetWindowSize(540, 960);
-    var engine = new GameEngine(new EngineOptions
+    using var fonts = new FontSet(FontSet.DefaultDirectory);
+    using var host = DesktopHost.Open(new WindowSettings("frame bench", VSync: false, Verbose: false), (app, audio) => new GameEngine(new EngineOptions
     {
         LayoutDir = Path.Combine(baseDir, "layouts"),
         ResourceDir = Path.Combine(baseDir, "resources"),
         Canvas = WordOrchard.Game.GameSetup.Canvas,
         Text = WordOrchard.Game.GameSetup.Text,
-        App = new RecordingAppServices(),
+        App = app,
+        Audio = audio,
         Seed = 1,
-    });
+    }), fonts, new WordOrchard.Desktop.Platform.DesktopOpener(WordOrchard.Desktop.Program.DefaultStorePage, opener: null), new SilentAudio());
+    Raylib.SetWindowSize(540, 960);
+    var engine = host.Engine;
     engine.Registry.Controller<BusySample>(BusySample.SceneName);
     engine.Registry.Controller<BusySample.Empty>(BusySample.EmptySceneName);
-    using var fonts = new FontSet(FontSet.DefaultDirectory);
-    using var host = new DesktopHost(engine, fonts);
 
     double MeasureMs(string scene)
     {
@@ -115,8 +158,7 @@ static void MeasureFrames(string baseDir, int frames)
     long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
     int reshaped = host.Renderer.Texts.Misses - missesBefore;
 
-    host.Dispose();
-    Raylib.CloseWindow();
+    host.Shutdown();
 
     Console.WriteLine($"window 540 x 960, {frames} frames per measure, {rounds} rounds");
     Console.WriteLine($"empty frame:  {empty:F3} ms");
@@ -129,6 +171,36 @@ static double Median(List<double> xs)
 {
     var s = xs.Order().ToList();
     return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+}
+
+/// Starts `dotnet args`, waits for the first output line that holds the marker and a second
+/// more, then gives the process's processor time over <paramref name="seconds"/> of wall time.
+static double IdleCpu(string[] dotnetArgs, string? alsaConfig, string marker, bool fromStderr, double seconds)
+{
+    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
+    foreach (var a in dotnetArgs) psi.ArgumentList.Add(a);
+    if (alsaConfig != null) psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
+    var seen = new ManualResetEventSlim();
+    using var p = Process.Start(psi)!;
+    void OnLine(string? line) { if (line == null || line.Contains(marker)) seen.Set(); }
+    p.OutputDataReceived += (_, e) => { if (!fromStderr) OnLine(e.Data); };
+    p.ErrorDataReceived += (_, e) => { if (fromStderr) OnLine(e.Data); };
+    p.BeginOutputReadLine();
+    p.BeginErrorReadLine();
+    double share = double.NaN;
+    if (seen.Wait(TimeSpan.FromSeconds(30)) && !p.HasExited)
+    {
+        Thread.Sleep(1000);   // past start-up's last work (JIT, first textures)
+        p.Refresh();
+        var cpu0 = p.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        p.Refresh();
+        if (!p.HasExited) share = (p.TotalProcessorTime - cpu0).TotalSeconds / wall.Elapsed.TotalSeconds;
+    }
+    try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+    p.WaitForExit(10000);
+    return share;
 }
 
 /// Starts `dotnet args`, times from the start to the first output line that holds the marker,

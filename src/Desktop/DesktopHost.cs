@@ -1,45 +1,75 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using Raylib_cs;
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Desktop.Rendering;
 using WordOrchard.Desktop.Text;
 using WordOrchard.Engine;
+using WordOrchard.Engine.Hosting;
 
 namespace WordOrchard.Desktop;
 
-/// The real window around the engine: Raylib for the window, drawing, input and sound; the
-/// frame loop for play, and the command loop for automation.
-public sealed class DesktopHost : IDisposable
+/// How the window opens.
+public sealed record WindowSettings(string Title, bool VSync, bool Verbose);
+
+/// The real window around the engine: Raylib for the window, drawing, input and sound. The loops
+/// and the way out are the base host's; this adds what a window does: drawing and showing a frame,
+/// polling the mouse and keys, waiting for the next frame while polling, the screenshot, and
+/// opening addresses with the desktop's opener.
+public sealed class DesktopHost : GameHost
 {
+    /// The resource whose picture is the window's icon: the app's subject.
+    public const string IconPicture = "words/left";
+    /// How often the command loop looks at the window's events while no command comes.
+    static readonly TimeSpan CommandPoll = TimeSpan.FromMilliseconds(10);
+    /// Between frames the window's events are polled every millisecond while input came in the
+    /// last second, else every 8 (a press and release quicker than that is not a hand's click).
+    const int ActivePollMs = 1, IdlePollMs = 8;
+    const double ActiveSeconds = 1;
+
     static readonly Raylib_cs.Color Bars = new(0x2B, 0x22, 0x2A, 255);
     static readonly Raylib_cs.Color Cream = new(0xFF, 0xF8, 0xEC, 255);
 
-    readonly GameEngine _engine;
-    readonly FontSet _fonts;
     readonly TextShaper _shaper;
     readonly SceneRenderer _renderer;
     readonly WindowInput _input;
-    bool _closeRequested;
+    readonly DesktopOpener _opener;
+    readonly X11Exposure? _exposure;
+    bool _focused, _minimized, _cursorIn;
+    double _lastInput = double.NegativeInfinity;
+    string? _shownScene;
 
-    public DesktopHost(GameEngine engine, FontSet fonts)
+    DesktopHost(Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener) : base(build)
     {
-        _engine = engine;
-        _fonts = fonts;
+        _opener = opener;
         _shaper = new TextShaper(fonts);
         _renderer = new SceneRenderer(_shaper);
-        _input = new WindowInput(engine.Input, engine.Viewport);
+        _input = new WindowInput(Engine.Input, Engine.Viewport);
+        SetIcon(Engine.Resources.FindPicture(IconPicture));
+        _exposure = X11Exposure.Open();
+        SyncViewport();
+    }
+
+    /// Opens the window, then its sound (Raylib's device unless one is given), then has the engine
+    /// built inside with that sound: the window comes first, before anything that needs the GPU.
+    public static DesktopHost Open(WindowSettings window, Func<IAppServices, IAudioBackend, GameEngine> build, FontSet fonts,
+        DesktopOpener opener, IAudioBackend? audio = null)
+    {
+        OpenWindow(window);
+        StartupLog.Mark("window open");
+        var sound = audio ?? RaylibAudio.Open();
+        StartupLog.Mark("audio open");
+        return new DesktopHost(app => build(app, sound), fonts, opener);
     }
 
     public SceneRenderer Renderer => _renderer;
 
-    /// Opens the window (before the engine loads anything that needs the GPU).
-    public static void OpenWindow(string title, bool vsync, bool verbose)
+    static void OpenWindow(WindowSettings window)
     {
-        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(window.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (window.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight, title);
+        Raylib.InitWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight, window.Title);
         // Escape is the game's back key, not a way out
         Raylib.SetExitKey(KeyboardKey.Null);
         int monitor = Raylib.GetCurrentMonitor();
@@ -48,7 +78,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(0);
     }
 
-    public static void SetIcon(string? pngFile)
+    /// The window's icon from a PNG; nothing when there is no such file or it cannot be read.
+    static void SetIcon(string? pngFile)
     {
         if (pngFile == null || !File.Exists(pngFile)) return;
         var img = Raylib.LoadImage(pngFile);
@@ -60,102 +91,83 @@ public sealed class DesktopHost : IDisposable
         Raylib.UnloadImage(img);
     }
 
-    /// Window size → the engine's viewport (letterbox); text rasters follow the new scale.
-    void SyncViewport() => _engine.Viewport.SetWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// Puts a text on the desktop's clipboard (the game's share).
+    public static void SetClipboard(string text) => Raylib.SetClipboardText(text);
+
+    // ---------------------------------------------------------------- presenting
 
     /// Draws the current element tree and shows it. Under --verbose, a scene's first frame also
     /// says what its drawing cost.
-    public void Present()
+    public override void Present()
     {
-        bool timed = StartupLog.Enabled && !ReferenceEquals(_engine.SceneName, _shownScene);
+        bool timed = StartupLog.Enabled && !ReferenceEquals(Engine.SceneName, _shownScene);
         int shaped = _renderer.Texts.Misses, pictures = _renderer.Pictures.Count;
         long t0 = timed ? Stopwatch.GetTimestamp() : 0;
         Raylib.BeginDrawing();
         DrawScene();
         long t1 = timed ? Stopwatch.GetTimestamp() : 0;
         Raylib.EndDrawing();
+        // showing the frame polled the window's events too
         _input.Collect();
-        _shownScene = _engine.SceneName;
+        _shownScene = Engine.SceneName;
         if (!timed) return;
         StartupLog.Mark($"  drawn in {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} ms ({_renderer.Texts.Misses - shaped} texts shaped, "
             + $"{_renderer.Pictures.Count - pictures} pictures loaded), presented in {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:F1} ms");
         StartupLog.Mark(StartupLog.FirstFrameOf(_shownScene));
     }
 
-    string? _shownScene;
-
     void DrawScene()
     {
         SyncViewport();
         Raylib.ClearBackground(Bars);
-        var c = _engine.Viewport.CanvasInWindow;
+        var c = Engine.Viewport.CanvasInWindow;
         Raylib.DrawRectangle((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.W), (int)MathF.Ceiling(c.H), Cream);
-        _renderer.Draw(_engine.DrawList, _engine.Viewport);
+        _renderer.Draw(Engine.DrawList, Engine.Viewport);
     }
 
-    /// Play: real time, 60 frames a second, input polled between frames.
-    public void RunInteractive()
+    /// Window size → the engine's viewport (letterbox); a new size changes the frame's signature,
+    /// so the next frame is drawn at it.
+    void SyncViewport() => Engine.Viewport.SetWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    // ---------------------------------------------------------------- input and the clock
+
+    protected override void PollInput()
     {
-        long frameTicks = Stopwatch.Frequency / 60;
-        long next = Stopwatch.GetTimestamp();
-        long last = next;
-        while (!_engine.QuitRequested)
+        if (_input.Poll()) _lastInput = Now;
+        _input.Flush();
+        SyncViewport();
+        // the window's picture may be gone or stale after these (without a compositor nothing
+        // keeps a copy of it)
+        bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized(), cursorIn = Raylib.IsCursorOnScreen();
+        if (focused != _focused || minimized != _minimized || cursorIn != _cursorIn || (_exposure?.Exposed() ?? false)) RequestRedraw();
+        _focused = focused; _minimized = minimized; _cursorIn = cursorIn;
+    }
+
+    protected override bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// Sleeps to the deadline in short steps, polling the window's events after each: the mouse
+    /// button's state is seen per poll, so a click between two frames still arrives as a press
+    /// and a release. While the player is at the window the steps are about a millisecond; once
+    /// nothing has come for a while they grow, which keeps an idle window nearly free.
+    protected override void WaitUntil(double deadline)
+    {
+        for (double now = Now; now < deadline; now = Now)
         {
-            if (Raylib.WindowShouldClose() && !_closeRequested)
-            {
-                // the window's close button leaves the way the game's own quit does
-                _closeRequested = true;
-                _engine.Quit();
-                break;
-            }
-            SyncViewport();
-            _input.Flush();
-            long now = Stopwatch.GetTimestamp();
-            float dt = MathF.Min(0.1f, (now - last) / (float)Stopwatch.Frequency);
-            last = now;
-            _engine.Frame(dt);
-            Present();
-            next += frameTicks;
-            now = Stopwatch.GetTimestamp();
-            if (next < now - frameTicks) next = now;   // fell behind: don't race to catch up
-            _input.PollUntil(next);
+            int poll = now - _lastInput < ActiveSeconds ? ActivePollMs : IdlePollMs;
+            // never past the deadline by more than a millisecond, so animations keep their pace
+            Thread.Sleep(Math.Min(poll, (int)Math.Ceiling((deadline - now) * 1000)));
+            if (_input.Poll()) _lastInput = Now;
         }
     }
 
-    /// Automation with a window: commands from stdin, time only moves when a command says so;
-    /// between commands the window keeps showing the current frame.
-    public void RunAutomation(AutomationCommands commands, BlockingCollection<string?> lines, TextWriter protocol)
-    {
-        long presentEvery = Stopwatch.Frequency / 60;
-        long lastPresent = 0;
-        while (!commands.QuitRequested && !_engine.QuitRequested)
-        {
-            if (Raylib.WindowShouldClose())
-            {
-                _engine.Quit();
-                break;
-            }
-            bool did = false;
-            if (lines.TryTake(out var line, 15))
-            {
-                if (line == null) { _engine.Quit(); break; }   // stdin closed
-                if (line.Trim().Length > 0)
-                {
-                    protocol.WriteLine(commands.Execute(line));
-                    did = true;
-                }
-            }
-            long now = Stopwatch.GetTimestamp();
-            if (!did || now - lastPresent >= presentEvery / 2)
-            {
-                Present();
-                lastPresent = Stopwatch.GetTimestamp();
-            }
-        }
-    }
+    protected override TimeSpan CommandWait => CommandPoll;
 
-    /// Automation's "screenshot": the frame as it is now, drawn afresh and read back as PNG.
-    public string? Screenshot(string file)
+    // ---------------------------------------------------------------- screenshot, addresses, close
+
+    public override bool CanScreenshot => true;
+
+    /// The frame as it is now, drawn afresh, shown and read back as PNG.
+    public override string? Screenshot(string file)
     {
         if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "the screenshot file must end in .png";
         var full = Path.GetFullPath(file);
@@ -166,6 +178,7 @@ public sealed class DesktopHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
+        _input.Collect();
         try
         {
             if (!Raylib.IsImageValid(img)) return "could not read the window's pixels";
@@ -177,14 +190,14 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    bool _disposed;
+    public override void OpenAddress(string address) => _opener.Open(address);
 
-    /// Before the window closes: GPU resources go while there is still a GL context.
-    public void Dispose()
+    /// GPU resources go while there is still a GL context, then the window closes.
+    protected override void Close()
     {
-        if (_disposed) return;
-        _disposed = true;
+        _exposure?.Dispose();
         _renderer.Dispose();
         _shaper.Dispose();
+        Raylib.CloseWindow();
     }
 }

@@ -1,9 +1,9 @@
-using System.Collections.Concurrent;
 using System.Text;
 using WordOrchard.Desktop.Platform;
 using WordOrchard.Desktop.Samples;
 using WordOrchard.Desktop.Text;
 using WordOrchard.Engine;
+using WordOrchard.Engine.Hosting;
 using WordOrchard.Game;
 using WordOrchard.Game.Platform;
 using WordOrchard.Game.Services;
@@ -45,59 +45,25 @@ public static class Program
         }
     }
 
+    /// Opens the host, installs the game into its engine, starts the first scene and runs the
+    /// loop the options ask for; every way out goes through the host's shutdown.
     static int Run(Options options, TextWriter? protocol)
     {
         int app = GlobalsManager.selectedAppID;
         var dataDir = DataDirectory.Resolve(app, options.DataDir);
         Directory.CreateDirectory(dataDir);
         using var prefs = new FilePreferenceStore(dataDir, Console.Error);
-        GlobalsManager.Preferences = prefs;
-
-        string title = app >= 0 && app < GlobalsManager.appTitles.Length && !string.IsNullOrEmpty(GlobalsManager.appTitles[app])
-            ? GlobalsManager.appTitles[app] : "WordOrchard";
-        bool window = !options.Headless;
         StartupLog.Mark("preferences read");
-        if (window) DesktopHost.OpenWindow(title, vsync: !options.Automation, options.Verbose);
-        StartupLog.Mark("window open");
-
-        IAudioBackend audio = window ? RaylibAudio.Open() : new SilentAudio();
-        StartupLog.Mark("audio open");
-        var storePage = Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } sp ? sp : DefaultStorePage;
-        // automation never launches a browser unless told which opener to use
-        var opener = Environment.GetEnvironmentVariable(OpenerVariable) is { Length: > 0 } op ? op
-            : options.Automation ? null : "xdg-open";
-        var services = new DesktopServices(new DesktopOpener(storePage, opener));
-        var (engine, events) = GameSetup.Compose(new GameServices
-        {
-            ContentDir = AppContext.BaseDirectory,
-            App = services,
-            Audio = audio,
-            Seed = options.Seed,
-            Preferences = prefs,
-            Analytics = new FileAnalytics(dataDir),
-            Share = e => new DesktopShare(window ? text => Raylib_cs.Raylib.SetClipboardText(text) : null, text => NoticeBar.Show(e, text)),
-            Haptics = new DesktopHaptics(),
-            Offline = options.Offline,
-            // the online client: --online-endpoint, else WORDORCHARD_ONLINE_ENDPOINT; --offline wins
-            OnlineEndpoint = options.OnlineEndpoint,
-            DataDir = dataDir,
-        });
-        engine.Registry.Controller<NamesSample>(NamesSample.SceneName);
-        engine.Registry.Controller<BusySample>(BusySample.SceneName);
-        engine.Registry.Controller<BusySample.Empty>(BusySample.EmptySceneName);
-        StartupLog.Mark("engine and game set up");
-
         using var fonts = new FontSet(FontSet.DefaultDirectory);
-        // disposed by Shutdown, before the window and its GL context close
-        var host = window ? new DesktopHost(engine, fonts) : null;
-        if (host != null) engine.Viewport.SetWindow(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        StartupLog.Mark("fonts and renderer ready");
 
-        var first = options.Scene ?? FirstScene(engine.Options.LayoutDir);
-        if (!GameSetup.Start(engine, out var loadError, first))
+        ComposedGame? game = null;
+        using var host = OpenHost(options, AppTitle(app), fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, dataDir, options)).Engine);
+        host.AtShutdown(prefs.Flush);
+        var (engine, events) = (host.Engine, game!.Events);
+        StartupLog.Mark("engine and game set up");
+        if (!StartGame(engine, options.Scene, out var startError))
         {
-            Console.Error.WriteLine($"could not start scene \"{first}\": {loadError}");
-            Shutdown(host, audio, prefs);
+            Console.Error.WriteLine(startError);
             return 1;
         }
         StartupLog.Mark($"scene {engine.SceneName} started");
@@ -108,67 +74,78 @@ public static class Program
             {
                 Prefs = () => prefs.Snapshot().ToDictionary(kv => kv.Key, kv => (object?)kv.Value),
                 TakeEvents = events.Take,
-                Screenshot = host == null ? null : host.Screenshot,
             };
-            var commands = new AutomationCommands(engine, hooks);
-            var lines = ReadLines();
-            protocol!.WriteLine(AutomationCommands.Ready);
-            if (host != null) host.RunAutomation(commands, lines, protocol);
-            else RunHeadless(commands, engine, lines, protocol);
+            var stdin = new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false));
+            host.RunCommands(hooks, stdin, protocol!);
         }
-        else if (host != null) host.RunInteractive();
-        else
-        {
-            while (!engine.QuitRequested)
-            {
-                engine.Frame(1f / 60);
-                Thread.Sleep(16);
-            }
-        }
-        Shutdown(host, audio, prefs);
+        else host.RunRealTime();
         return 0;
     }
 
-    /// The game's own first screen once its layouts are there; a maintainers' screen before that.
-    static string FirstScene(string layoutDir) =>
-        File.Exists(Path.Combine(layoutDir, "loader.json")) ? "loader" : NamesSample.SceneName;
-
-    static void RunHeadless(AutomationCommands commands, GameEngine engine, BlockingCollection<string?> lines, TextWriter protocol)
+    /// The game starts on its first scene, which hands over to the home screen; the home screen
+    /// sets up the shared state from the preferences. A scene asked for with --scene is shown
+    /// after that, so that it sees the state the data dir holds, as it would in play.
+    static bool StartGame(GameEngine engine, string? scene, out string? error)
     {
-        while (!commands.QuitRequested && !engine.QuitRequested)
+        if (!GameSetup.Start(engine, out var loadError))
         {
-            var line = lines.Take();
-            if (line == null) break;      // stdin closed: leave as if told to quit
-            if (line.Trim().Length == 0) continue;
-            protocol.WriteLine(commands.Execute(line));
+            error = $"could not start scene \"{GameSetup.FirstScene}\": {loadError}";
+            return false;
         }
+        error = null;
+        if (scene == null || scene == engine.SceneName) return true;
+        if (engine.TryLoadSceneNow(scene, out loadError)) return true;
+        error = $"could not start scene \"{scene}\": {loadError}";
+        return false;
     }
 
-    /// Commands arrive on a reader thread so the window keeps drawing while stdin is quiet.
-    static BlockingCollection<string?> ReadLines()
+    static string AppTitle(int app) =>
+        app >= 0 && app < GlobalsManager.appTitles.Length && !string.IsNullOrEmpty(GlobalsManager.appTitles[app])
+            ? GlobalsManager.appTitles[app] : "WordOrchard";
+
+    /// A window, or with --headless none, around the engine the game's composition builds.
+    static GameHost OpenHost(Options options, string title, FontSet fonts, Func<IAppServices, IAudioBackend, GameEngine> build)
     {
-        var lines = new BlockingCollection<string?>();
-        var reader = new StreamReader(Console.OpenStandardInput(), new UTF8Encoding(false));
-        var t = new Thread(() =>
+        var storePage = Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } sp ? sp : DefaultStorePage;
+        // automation never launches a browser unless told which opener to use
+        var openerProgram = Environment.GetEnvironmentVariable(OpenerVariable) is { Length: > 0 } op ? op
+            : options.Automation ? null : "xdg-open";
+        var opener = new DesktopOpener(storePage, openerProgram);
+        if (options.Headless)
         {
-            try
-            {
-                string? line;
-                while ((line = reader.ReadLine()) != null) lines.Add(line);
-            }
-            catch (IOException) { }
-            lines.Add(null);
-        }) { IsBackground = true, Name = "automation stdin" };
-        t.Start();
-        return lines;
+            var headless = new HeadlessHost(app => build(app, new SilentAudio()), opener.Open);
+            // automation's window coordinates are those of the window the game would open
+            headless.Engine.Viewport.SetWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight);
+            return headless;
+        }
+        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose), build, fonts, opener);
+        StartupLog.Mark("fonts and renderer ready");
+        return host;
     }
 
-    /// The one way out: the preference store reaches the disk, sound and window close.
-    static void Shutdown(DesktopHost? host, IAudioBackend audio, FilePreferenceStore prefs)
+    /// The game composed for the desktop: the host's app services and sound, the preference
+    /// file, the analytics file, the clipboard share, and the maintainers' sample screens.
+    static ComposedGame ComposeGame(IAppServices services, IAudioBackend audio, FilePreferenceStore prefs, string dataDir, Options options)
     {
-        prefs.Flush();
-        (audio as IDisposable)?.Dispose();
-        host?.Dispose();
-        if (host != null) Raylib_cs.Raylib.CloseWindow();
+        var game = GameSetup.Compose(new GameServices
+        {
+            ContentDir = AppContext.BaseDirectory,
+            App = services,
+            Audio = audio,
+            Seed = options.Seed,
+            Preferences = prefs,
+            Analytics = new FileAnalytics(dataDir),
+            Share = e => new DesktopShare(options.Headless ? null : DesktopHost.SetClipboard, text => NoticeBar.Show(e, text)),
+            Haptics = new DesktopHaptics(),
+            Offline = options.Offline,
+            // the online client: --online-endpoint, else WORDORCHARD_ONLINE_ENDPOINT; --offline wins
+            OnlineEndpoint = options.OnlineEndpoint,
+            DataDir = dataDir,
+        });
+        var engine = game.Engine;
+        engine.Registry.Controller<NamesSample>(NamesSample.SceneName);
+        engine.Registry.Controller<BusySample>(BusySample.SceneName);
+        engine.Registry.Controller<BusySample.Empty>(BusySample.EmptySceneName);
+        return game;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -26,10 +25,12 @@ public sealed class WindowInput
 
     Vector2 Canvas(Vector2 mouse) => _viewport.WindowToCanvas(mouse);
 
-    /// After each poll of the window's events.
-    public void Collect()
+    /// After each poll of the window's events; true when they brought anything (the mouse
+    /// moved, a button, the wheel, a key or a character).
+    public bool Collect()
     {
         var mouse = Raylib.GetMousePosition();
+        bool any = mouse != _lastMouse || _down || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
         {
             _down = true;
@@ -42,11 +43,18 @@ public sealed class WindowInput
             _queue.PointerUp(Canvas(mouse));
         }
         _lastMouse = mouse;
-        _wheel += Raylib.GetMouseWheelMove();
+        float wheel = Raylib.GetMouseWheelMove();
+        _wheel += wheel;
+        if (wheel != 0) any = true;
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side)) _queue.Key(Key.Back);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Back) || Raylib.IsMouseButtonPressed(MouseButton.Side))
+        {
+            _queue.Key(Key.Back);
+            any = true;
+        }
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            any = true;
             switch ((KeyboardKey)k)
             {
                 case KeyboardKey.Escape: _queue.Key(Key.Back); break;
@@ -54,9 +62,17 @@ public sealed class WindowInput
                 case KeyboardKey.Backspace: _queue.Key(Key.Backspace); break;
             }
         }
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _queue.Key(Key.Backspace);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            _queue.Key(Key.Backspace);
+            any = true;
+        }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            any = true;
             if (c >= 0x20 && c != 0x7F) _typed.Append(char.ConvertFromUtf32(c));
+        }
+        return any;
     }
 
     /// Once per frame, before the engine runs it: the wheel and typed text gathered so far.
@@ -74,14 +90,10 @@ public sealed class WindowInput
         }
     }
 
-    /// Waits until <paramref name="deadline"/>, polling the window's events about every millisecond.
-    public void PollUntil(long deadline)
+    /// Polls the window's events and collects what they brought; true when they brought anything.
+    public bool Poll()
     {
-        while (Stopwatch.GetTimestamp() < deadline)
-        {
-            Thread.Sleep(1);
-            Raylib.PollInputEvents();
-            Collect();
-        }
+        Raylib.PollInputEvents();
+        return Collect();
     }
 }

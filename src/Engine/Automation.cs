@@ -5,8 +5,9 @@ using System.Text.Json;
 
 namespace WordOrchard.Engine;
 
-/// <summary>An analytics call as the automation "events" command reports it.</summary>
-public readonly record struct AutomationEvent(string Kind, string Name, object? Value);
+/// <summary>An analytics call as the automation "events" command reports it; an event with a parameter
+/// also names it.</summary>
+public readonly record struct AutomationEvent(string Kind, string Name, object? Value, string? Parameter = null);
 
 /// <summary>The parts of automation that live outside the engine; the host and the game fill them in.</summary>
 public sealed class AutomationHooks
@@ -31,6 +32,8 @@ public sealed class AutomationHooks
 public sealed class AutomationCommands
 {
     public const float Step = 1f / 60f;
+    /// <summary>The most game time one "advance" runs: a longer one would hold the processor for minutes.</summary>
+    public const double MaxAdvanceSeconds = 600;
     private readonly GameEngine _engine;
     private readonly AutomationHooks _hooks;
 
@@ -57,7 +60,9 @@ public sealed class AutomationCommands
         {
             return cmd switch
             {
-                "scene" => Ok(w => w.WriteString("scene", _engine.SceneName)),
+                "scene" => rest.Trim().Length > 0
+                    ? Error($"scene takes no argument (it tells the active scene), not \"{rest.Trim()}\"")
+                    : Ok(w => w.WriteString("scene", _engine.SceneName)),
                 "find" => Find(rest.Trim()),
                 "tree" => Tree(),
                 "tap" => Tap(rest.Trim()),
@@ -192,6 +197,8 @@ public sealed class AutomationCommands
     {
         if (!double.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds < 0)
             return Error($"advance needs seconds, not \"{arg}\"");
+        if (seconds > MaxAdvanceSeconds)
+            return Error($"advance runs at most {MaxAdvanceSeconds:0} seconds at a time, not {arg}");
         int frames = (int)Math.Ceiling(seconds / Step - 1e-6);
         for (int i = 0; i < frames && !_engine.QuitRequested; i++) RunFrame();
         return Ok(w => w.WriteNumber("time", Math.Round(_engine.Clock.Time, 4)));
@@ -226,6 +233,7 @@ public sealed class AutomationCommands
                 w.WriteStartObject();
                 w.WriteString("kind", e.Kind);
                 w.WriteString("name", e.Name);
+                if (e.Parameter != null) w.WriteString("parameter", e.Parameter);
                 w.WritePropertyName("value");
                 WriteValue(w, e.Value);
                 w.WriteEndObject();

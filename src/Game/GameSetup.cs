@@ -26,7 +26,10 @@ public sealed class GameServices
     public IPreferenceStore? Preferences { get; init; }
     /// The real analytics service (the desktop's file); the game records every call in front of it.
     public IAnalytics? Analytics { get; init; }
+    /// The advertising service; null = the local ad service, whose ads are overlays of the game.
     public IAdService? Ads { get; init; }
+    /// The store and developer pages and the ad failures; null = from the environment.
+    public GameSettings? Settings { get; init; }
     /// The share sheet; its form may need the engine (to show a notice), so it is made from it.
     public Func<GameEngine, IShareService>? Share { get; init; }
     public IHaptics? Haptics { get; init; }
@@ -81,6 +84,7 @@ public static class GameSetup
         });
         engine.Registry.AddScreens(typeof(GameSetup).Assembly);
         engine.Registry.Behaviour<SoundManager>();
+        engine.Registry.Behaviour<AdsManager>();
         engine.Registry.Behaviour(InternetCheckerBehaviour.LayoutName, () => new InternetCheckerBehaviour());
         engine.Registry.Behaviour(CloudMessageBehaviour.LayoutName, () => new CloudMessageBehaviour());
 
@@ -88,7 +92,8 @@ public static class GameSetup
         if (services.Preferences != null) GlobalsManager.Preferences = services.Preferences;
         var recorder = new AnalyticsRecorder(services.Analytics);
         GlobalsManager.Analytics = recorder;
-        GlobalsManager.Ads = services.Ads ?? new PlaceholderAdService();
+        GlobalsManager.Settings = services.Settings ?? GameSettings.FromEnvironment();
+        GlobalsManager.Ads = services.Ads ?? new LocalAdService(engine, GlobalsManager.Settings);
         GlobalsManager.Share = services.Share?.Invoke(engine) ?? new NoShareSheet();
         GlobalsManager.Haptics = services.Haptics ?? new NoHaptics();
         GlobalsManager.AddressOpener = services.OpenAddress;
@@ -100,6 +105,8 @@ public static class GameSetup
         GlobalsManager.Online = services.Offline ? new NoOnlineServices() : services.Online ?? online.Availability;
         // one source of chance for the engine and the game, so a seeded run repeats itself
         GlobalsManager.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
+        // the one ad manager lives from here on, above every screen
+        AdsManager.Install(engine);
         return new ComposedGame(engine, recorder);
     }
 
@@ -108,40 +115,10 @@ public static class GameSetup
     /// scene cannot be loaded.
     public static bool Start(GameEngine engine, out string? error, string? firstScene = null)
     {
-        var scene = firstScene ?? FirstScene;
-        if (scene != FirstScene) SettleOnline(engine);
-        if (!engine.TryLoadSceneNow(scene, out error)) return false;
+        if (!engine.TryLoadSceneNow(firstScene ?? FirstScene, out error)) return false;
         // the launch check answers within a frame or two when no online service is there;
         // a slower one simply finishes later while the loader shows
         for (int i = 0; i < 8 && engine.PendingScene != null; i++) engine.Frame(0);
         return true;
-    }
-
-    /// How long a screen opened directly waits for the sign-in before it starts.
-    public static readonly TimeSpan DirectSignInWait = TimeSpan.FromSeconds(10);
-
-    /// A screen opened directly (--scene) finds the online state that the loader and the home
-    /// screen leave: the launch check has set `useCloud`, and while it is true the database is
-    /// connected (start-up step 5) and the sign-in has finished, one way or the other.
-    static void SettleOnline(GameEngine engine)
-    {
-        int? status = null;
-        GlobalsManager.RunLaunchCheck(s => status = s, engine.Options.Log);
-        for (int i = 0; i < 8 && status == null; i++) engine.Frame(0);
-        GlobalsManager.useCloud = status == 0;
-        if (!GlobalsManager.useCloud) return;
-        GlobalsManager.InitCloudConn();
-        bool signedIn = false;
-        GlobalsManager.OnlineAuth.SignInAnonymously(result =>
-        {
-            GlobalsManager.CloudSignInCompleted(result);
-            signedIn = true;
-        });
-        var until = DateTime.UtcNow + DirectSignInWait;
-        while (!signedIn && DateTime.UtcNow < until)
-        {
-            engine.Frame(0);
-            if (!signedIn) Thread.Sleep(5);
-        }
     }
 }

@@ -58,6 +58,31 @@ public sealed class TextShapingTests : IDisposable
         Assert.NotEmpty(hanRuns);
     }
 
+    /// The review screens give the word of a Chinese app the "chinese" family: the simplified
+    /// face draws all of it, Latin letters included, with no fallback.
+    [Theory]
+    [InlineData("苹果")]
+    [InlineData("der Apfel 苹果")]
+    public void The_chinese_family_draws_with_the_simplified_face(string text)
+    {
+        var line = Assert.Single(_shaper.Shape(text, "chinese", 40).Lines);
+        Assert.All(line.Runs, r => Assert.Same(_fonts.Face(FontRole.Chinese), r.Font.Typeface));
+        Assert.DoesNotContain((ushort)0, line.Runs.SelectMany(r => r.Glyphs));
+    }
+
+    /// A name of two Arabic words reads from the right: the first word is the rightmost.
+    [Fact]
+    public void Arabic_words_follow_each_other_to_the_left()
+    {
+        const string name = "البرتقال الأحمر";
+        int space = name.IndexOf(' ');
+        var line = Assert.Single(_shaper.Shape(name, "body", 40).Lines);
+        var glyphs = line.Runs.SelectMany(r => r.Clusters.Zip(r.Positions, (c, p) => (Cluster: (int)c, X: p.X))).ToList();
+        float firstWordLeft = glyphs.Where(g => g.Cluster < space).Min(g => g.X);
+        float secondWordRight = glyphs.Where(g => g.Cluster > space).Max(g => g.X);
+        Assert.True(secondWordRight < firstWordLeft, "the second word is not left of the first");
+    }
+
     /// Runs from left to right on screen, named by the first logical index of each.
     [Theory]
     [InlineData("apple التفاح", new[] { 0, 6 })]          // left-to-right text: Latin, then Arabic

@@ -37,22 +37,34 @@ sealed class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    /// Headless: the engine with no window.
-    public static GameProcess Headless(string dataDir, params string[] more) =>
-        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. more], dataDir);
+    /// Headless: the engine with no window; `extra` arguments follow the usual ones.
+    public static GameProcess Headless(string dataDir, params string[] extra) =>
+        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir);
 
     /// A real window on a virtual screen.
     public static GameProcess Windowed(string dataDir) =>
         new("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", "dotnet", Program, "--automation", "--data-dir", dataDir, "--seed", "1"], dataDir);
 
     /// A real window on a virtual screen that a test can also send real mouse and key events to:
-    /// the screen's display and its X authority file come back in <see cref="XDisplay"/>.
-    public static GameProcess WindowedWithInput(string dataDir) =>
-        new("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", "sh", "-c",
+    /// the screen's display and its X authority file come back in <see cref="XDisplay"/>. The
+    /// screen's pixels are kept in <see cref="ScreenFile"/> under <paramref name="screenDir"/>.
+    public static GameProcess WindowedWithInput(string dataDir, string screenDir) =>
+        new("xvfb-run", ["-a", "-s", $"-screen 0 1280x1400x24 -fbdir {screenDir}", "sh", "-c",
             $"echo \"{XDisplayMark} $DISPLAY $XAUTHORITY\" >&2; exec dotnet \"$0\" --automation --data-dir \"$1\" --seed 1",
             Program, dataDir], dataDir);
 
+    /// Play as a person plays, in real time with no automation, on a virtual screen like
+    /// <see cref="WindowedWithInput"/>'s.
+    public static GameProcess PlayWithInput(string dataDir, string screenDir) =>
+        new("xvfb-run", ["-a", "-s", $"-screen 0 1280x1400x24 -fbdir {screenDir}", "sh", "-c",
+            $"echo \"{XDisplayMark} $DISPLAY $XAUTHORITY\" >&2; exec dotnet \"$0\" --data-dir \"$1\" --seed 1",
+            Program, dataDir], dataDir);
+
     const string XDisplayMark = "x-display:";
+
+    /// The virtual screen's frame buffer (an X window dump, kept current by the server) in the
+    /// folder given to <see cref="WindowedWithInput"/>.
+    public static string ScreenFile(string screenDir) => Path.Combine(screenDir, "Xvfb_screen0");
 
     /// The display and X authority file of <see cref="WindowedWithInput"/>.
     public (string Display, string Authority) XDisplay
@@ -83,6 +95,9 @@ sealed class GameProcess : IDisposable
         process.StandardInput.Flush();
         return ReadReply();
     }
+
+    /// Closes the game's standard input, as a driver that ends does.
+    public void CloseInput() => process.StandardInput.Close();
 
     /// Waits for the process to end by itself; its exit code, or null on time-out.
     public int? WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout) ? process.ExitCode : null;

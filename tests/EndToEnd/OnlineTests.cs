@@ -40,7 +40,18 @@ public sealed class OnlineTests : IDisposable
         // the service is gone: the board keeps its hint and shows no rows, and the game goes on
         using var game = GameProcess.Headless(a, "--scene", "stats", "--online-endpoint", "http://127.0.0.1:9/");
         Assert.True(game.ReadReply().GetProperty("ready").GetBoolean());
-        for (int i = 0; i < 20; i++) game.Send("advance 0.05");
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (game.Send("find txtStatsMessage").Str("text").Length == 0 && DateTime.UtcNow < until)
+        {
+            game.Send("advance 0.02");
+            Thread.Sleep(20);
+        }
+        // the read has failed by now: the sign-in found nothing listening
+        for (int i = 0; i < 20; i++)
+        {
+            game.Send("advance 0.05");
+            Thread.Sleep(20);
+        }
         Assert.StartsWith("Scroll to view top 30 rankings", game.Send("find txtStatsMessage").Str("text"));
         Assert.False(game.Send("find panelScroll/panelStats/statsRow1").Ok());
         Assert.Equal("stats", game.Send("scene").Str("scene"));
@@ -48,8 +59,8 @@ public sealed class OnlineTests : IDisposable
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 
-    /// A player's first run: the profile opened directly signs in (making the record), the name is
-    /// typed and saved and a country picked; then the player's points go to its record. The
+    /// A player's first run: the game starts (the home screen signs in and makes the record), the
+    /// profile opens, the name is typed and saved and a country picked; then the player's points go to its record. The
     /// games that earn points are not in this build, so the points are written as the game
     /// writes them, by a client signed in with this installation's own credential.
     static string Join(LocalService service, string dataDir, string name, int countryRow, int points)
@@ -57,6 +68,13 @@ public sealed class OnlineTests : IDisposable
         using (var game = GameProcess.Headless(dataDir, "--scene", "profile", "--online-endpoint", service.Endpoint.AbsoluteUri))
         {
             Assert.True(game.ReadReply().GetProperty("ready").GetBoolean());
+            // the home screen passed on the way has signed in: the record is there to write to
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (!game.Send("prefs").GetProperty("prefs").TryGetProperty("userID", out _) && DateTime.UtcNow < until)
+            {
+                game.Send("advance 0.02");
+                Thread.Sleep(20);
+            }
             Assert.True(game.Send("tap panelName/inputUsername").Ok());
             Assert.True(game.Send("type " + name).Ok());
             Assert.True(game.Send("tap panelName/btnSave").Ok());

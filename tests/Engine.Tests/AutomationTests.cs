@@ -48,6 +48,10 @@ public class AutomationTests
     [Theory]
     [InlineData("dance", "unknown command: dance")]
     [InlineData("", "empty command")]
+    [InlineData("   ", "empty command")]
+    [InlineData("scene start", "scene takes no argument")]
+    [InlineData("advance 600.5", "at most 600 seconds")]
+    [InlineData("advance 1e9", "at most 600 seconds")]
     [InlineData("find nothingHere", "no element \"nothingHere\"")]
     [InlineData("tap nothingHere", "no element \"nothingHere\"")]
     [InlineData("tap panelHidden/btnSecret", "inactive")]
@@ -107,6 +111,20 @@ public class AutomationTests
 
         Run(host, "quit");
         Assert.True(host.App.QuitCalled);
+    }
+
+    [Fact]
+    public void Advance_runs_up_to_its_bound_of_600_seconds()
+    {
+        using var fx = new Fixture().Layout("start", Screen);
+        var host = fx.Host();
+        host.Load("start");
+
+        var r = Run(host, "advance 600");
+
+        Assert.True(r.GetProperty("ok").GetBoolean());
+        Assert.Equal(600, r.GetProperty("time").GetDouble(), 3);
+        Assert.Equal(36000, host.Engine.Clock.Frame);
     }
 
     [Fact]

@@ -58,8 +58,7 @@ public class NavigationTests
     {
         using var f = new SceneFixture();
         f.Host.Load(scene);
-        // what the screen asks for as it starts (the leaderboard shows the banner) is no key's doing
-        f.Ads.Calls.Clear();
+        f.Ads.Calls.Clear();   // what the screen's start asked for
         f.Host.Advance(1);
         Assert.Equal(scene, f.Host.SceneName);
         Assert.Empty(f.Ads.Calls);

@@ -39,15 +39,16 @@ public class OnlineCompositionTests
     }
 
     [Fact]
-    public void A_screen_opened_directly_without_online_services_starts_offline_at_once()
+    public void Without_online_services_the_leaderboard_shows_its_error_panel()
     {
         Fresh.State();
         using var f = new SceneFixture();
-        Assert.True(GameSetup.Start(f.Engine, out var error, "stats"), error);
+        Assert.True(GameSetup.Start(f.Engine, out var error), error);
         Assert.False(useCloud);
         Assert.Null(dbRef);
-        f.Host.Advance(2.1);
-        // the ping facility of a run without online services never answers
+        f.Host.Load("stats");
+        f.Host.Frame();
+        // the ping facility of a run without online services never gets a reply
         Assert.True(f.Host.Get("panelInfo").ActiveInHierarchy);
     }
 

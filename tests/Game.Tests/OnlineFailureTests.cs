@@ -21,13 +21,16 @@ public class OnlineFailureTests
         WriteTimeout = TimeSpan.FromSeconds(0.5),
     };
 
-    /// The leaderboard opened directly, online through the given endpoint, the ping answered.
+    /// The game started online through the given endpoint (the home screen connects and starts
+    /// its sign-in), then the leaderboard at once, the ping answered.
     static SceneFixture Leaderboard(Uri endpoint)
     {
         Fresh.State();
         var f = new SceneFixture(services: new GameServices { OnlineSettings = Settings(endpoint) });
         Ping = new ScriptedPing(1);
-        Assert.True(GameSetup.Start(f.Engine, out var error, "stats"), error);
+        Assert.True(GameSetup.Start(f.Engine, out var error), error);
+        Assert.Equal("start", f.Host.SceneName);
+        f.Host.Load("stats");
         return f;
     }
 
@@ -50,8 +53,9 @@ public class OnlineFailureTests
         using var service = new LoopbackService(Mode.Board, Mode.Board);
         using var f = Leaderboard(service.Endpoint);
         Assert.True(useCloud);
-        Assert.Equal(LoopbackService.Uid, userID);
+        // the board was asked for before the sign-in answered: the read waited for it
         RunFor(f, 5, () => Rows(f) > 0);
+        Assert.Equal(LoopbackService.Uid, userID);
         Assert.Equal(2, Rows(f));
         Assert.Equal("Your rank : 1", f.Host.Text("txtRanking"));
         Assert.Equal("Germany", f.Host.Text("panelScroll/panelStats/statsRow2/txtCountry"));
@@ -73,8 +77,10 @@ public class OnlineFailureTests
     {
         using var service = new LoopbackService(signIn, board);
         using var f = Leaderboard(service.Endpoint);
+        // the sign-in has had its time (it may be the one that fails)
+        RunFor(f, 0.7);
         var prefs = f.Store.Snapshot();
-        RunFor(f, 1.5);
+        RunFor(f, 1.2);
 
         Assert.True(service.Requests > 0, why);
         AssertUnchanged(f, prefs, why);
@@ -85,6 +91,7 @@ public class OnlineFailureTests
     public void A_service_that_is_down_leaves_the_hint_and_no_rows()
     {
         using var f = Leaderboard(LoopbackService.Closed());
+        RunFor(f, 0.3);
         var prefs = f.Store.Snapshot();
         RunFor(f, 1);
         AssertUnchanged(f, prefs, "nothing listens");

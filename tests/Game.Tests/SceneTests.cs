@@ -68,6 +68,8 @@ public class SceneTests
     [Theory]
     [InlineData("start")]
     [InlineData("quit")]
+    [InlineData("wordReview")]
+    [InlineData("adminWords2")]
     public void Controls_stay_above_the_banner_strip(string scene)
     {
         using var f = Booted();

@@ -31,7 +31,6 @@ public static class Program
             ResourcesDir = Path.Combine(root, "src", "Game", "resources"),
             CacheDir = Path.Combine(root, "tools", "AssetGen", ".cache"),
         };
-        Directory.CreateDirectory(ctx.CacheDir);
         var all = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IGenerator).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
             .Select(t => (IGenerator)Activator.CreateInstance(t)!)
@@ -49,10 +48,22 @@ public static class Program
             Console.Error.WriteLine($"unknown generator(s): {string.Join(", ", unknown)}; known: {string.Join(", ", all.Select(g => g.Name))}");
             return 2;
         }
+        if (Assets.Prerequisites.Ensure() is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return 1;
+        }
+        Directory.CreateDirectory(ctx.CacheDir);
         foreach (var g in chosen)
         {
             Console.Error.WriteLine($"[{g.Name}]");
-            g.Run(ctx);
+            try { g.Run(ctx); }
+            catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
+            {
+                // A tool that failed or a file that could not be written: its message says which.
+                Console.Error.WriteLine($"{g.Name} failed: {e.Message}");
+                return 1;
+            }
         }
         return 0;
     }

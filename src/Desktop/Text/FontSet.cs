@@ -53,13 +53,18 @@ public sealed class FontSet : IDisposable
 
     public SKTypeface Face(FontRole role) => _faces.TryGetValue(role, out var f) ? f : _faces[FontRole.Body];
 
-    /// A layout's family name → the face that starts its fallback chain.
-    public SKTypeface Primary(string? family) =>
-        family != null && (family.Equals("title", StringComparison.OrdinalIgnoreCase)
-                           || family.Equals("button", StringComparison.OrdinalIgnoreCase)
-                           || family.StartsWith("comfortaa", StringComparison.OrdinalIgnoreCase))
-            ? Face(FontRole.Title)
-            : Face(FontRole.Body);
+    /// A layout's family name → the face that starts its fallback chain: "title" the rounded
+    /// title face, "chinese" the simplified Chinese face, anything else the body face.
+    public SKTypeface Primary(string? family)
+    {
+        if (family == null) return Face(FontRole.Body);
+        if (family.Equals("title", StringComparison.OrdinalIgnoreCase)
+            || family.Equals("button", StringComparison.OrdinalIgnoreCase)
+            || family.StartsWith("comfortaa", StringComparison.OrdinalIgnoreCase))
+            return Face(FontRole.Title);
+        if (family.Equals("chinese", StringComparison.OrdinalIgnoreCase)) return Face(FontRole.Chinese);
+        return Face(FontRole.Body);
+    }
 
     /// The face that draws this code point: the primary face, then the shipped chain (with the
     /// regional CJK face put first for Han), then fontconfig. Null when nothing has it.

@@ -26,6 +26,8 @@ public static partial class GlobalsManager
         public const string quit = "quit";
         public const string rate = "rate";
         public const string settings = "settings";
+        public const string adminWords = "adminWords";
+        public const string adminWords2 = "adminWords2";
         /// The maintainers' statistics of the online data; no screen of the game leads there.
         public const string adminStats = "adminStats";
     }
@@ -108,7 +110,8 @@ public static partial class GlobalsManager
         engine?.Quit();
     }
 
-    public static void ShowBannerAds() => Ads.ShowBanner();
-    public static void HideBannerAds() => Ads.HideBanner();
-    public static void ShowInterAds() => Ads.ShowInterstitial();
+    // The three ad requests go to the one ad manager; before it exists they do nothing.
+    public static void ShowBannerAds() => Services.AdsManager.instance?.BannerShow();
+    public static void HideBannerAds() => Services.AdsManager.instance?.bannerView?.Hide();
+    public static void ShowInterAds() => Services.AdsManager.instance?.InterstitialShow();
 }

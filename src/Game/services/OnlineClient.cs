@@ -201,7 +201,7 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
     {
         for (int attempt = 0; attempt < 2; attempt++)
         {
-            var bearer = CurrentToken();
+            var bearer = CurrentToken() ?? await TokenAfterPendingSignInAsync();
             if (bearer == null) return DataReadResult.Faulted;
             using var cts = Deadline(settings.ReadTimeout);
             var target = DbRoute + (path.Length > 0 ? "/" + path : "") + (query != null ? "?" + query : "");
@@ -284,6 +284,17 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
     string? CurrentToken()
     {
         lock (gate) return token;
+    }
+
+    // A read asked for while the first sign-in is still under way (the home screen starts one as
+    // it opens, the leaderboard may ask right after) waits for its answer instead of failing.
+    async Task<string?> TokenAfterPendingSignInAsync()
+    {
+        Task<SignInResult>? pending;
+        lock (gate) pending = signingIn is { IsCompleted: false } running ? running : null;
+        if (pending == null) return null;
+        await pending;
+        return CurrentToken();
     }
 
     CancellationTokenSource Deadline(TimeSpan timeout)

@@ -10,8 +10,8 @@ namespace WordOrchard.AssetGen.Assets;
 public sealed class FlagsGenerator : IGenerator
 {
     public string Name => "flags";
-    public const string FlagIconsVersion = "7.5.0";
-    public const string CountryCodesVersion = "7.14.0";
+    public static string FlagIconsVersion => Tools.NpmPackages["flag-icons"];
+    public static string CountryCodesVersion => Tools.NpmPackages["i18n-iso-countries"];
     public const int Width = 160, Height = 120;
     public const int AppFlagWidth = 320, AppFlagHeight = 240;
 
@@ -35,7 +35,7 @@ public sealed class FlagsGenerator : IGenerator
     /// ISO alpha-2 code of every country id (null for id 1, which has no country).
     public static string?[] CountryCodes(GenContext ctx)
     {
-        var dir = Tools.NpmPackage(ctx, "i18n-iso-countries", CountryCodesVersion);
+        var dir = Tools.NpmPackage(ctx, "i18n-iso-countries");
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "langs", "en.json")));
         var byName = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var entry in doc.RootElement.GetProperty("countries").EnumerateObject())
@@ -78,7 +78,7 @@ public sealed class FlagsGenerator : IGenerator
 
     static SKBitmap Rasterise(GenContext ctx, string code, int w, int h)
     {
-        var svg = Path.Combine(Tools.NpmPackage(ctx, "flag-icons", FlagIconsVersion), "flags", "4x3", code.ToLowerInvariant() + ".svg");
+        var svg = Path.Combine(Tools.NpmPackage(ctx, "flag-icons"), "flags", "4x3", code.ToLowerInvariant() + ".svg");
         if (!File.Exists(svg)) throw new FileNotFoundException($"flag-icons has no flag for {code}", svg);
         var png = Tools.Run("rsvg-convert", ["-w", w.ToString(), "-h", h.ToString(), "-f", "png", svg]);
         return SKBitmap.Decode(png) ?? throw new InvalidOperationException($"rsvg-convert gave no picture for {code}");

@@ -10,49 +10,38 @@ public sealed class RecordingsGenerator : IGenerator
 {
     public string Name => "recordings";
 
-    /// espeak-ng voice per column suffix; "Sp" is Spanish and "Po" Polish.
-    public static readonly IReadOnlyDictionary<string, string> Voices = new Dictionary<string, string>
+    /// What the voice is given for a name: its entry in the pronunciation table, else the name
+    /// without its outer blanks. espeak-ng's Japanese voice reads kana only (a kanji is skipped or
+    /// spelt out in English), so a Japanese name with kanji must have a kana entry.
+    public static string SpokenText(Pronunciations table, string code, string name)
     {
-        ["En"] = "en-gb", ["Sp"] = "es", ["Fr"] = "fr-fr", ["De"] = "de", ["It"] = "it", ["Ru"] = "ru",
-        ["Tr"] = "tr", ["Po"] = "pl", ["Jp"] = "ja", ["Ch"] = "cmn-latn-pinyin", ["Hi"] = "hi", ["Ar"] = "ar",
-    };
-    // Mandarin: the plain "cmn" voice turns characters into pinyin with tone digits and then
-    // reads the digits out in English ("ping two guo three"); this Mandarin voice does not.
-
-    /// espeak-ng's Japanese voice reads kana only: a kanji is skipped or spelt out in English.
-    /// These names are spoken from their kana reading instead.
-    public static readonly IReadOnlyDictionary<string, string> JapaneseReadings = new Dictionary<string, string>
-    {
-        ["洋ナシ"] = "ようナシ", ["クコの実"] = "クコのみ", ["クワの実"] = "クワのみ", ["食用ホオズキ"] = "しょくようホオズキ",
-        ["紫キャベツ"] = "むらさきキャベツ", ["赤タマネギ"] = "あかタマネギ", ["赤パプリカ"] = "あかパプリカ",
-        ["唐辛子"] = "とうがらし", ["大豆"] = "だいず", ["芽キャベツ"] = "めキャベツ", ["高麗人参"] = "こうらいにんじん",
-    };
-
-    /// The text handed to the voice: the name without its outer blanks, in kana for Japanese.
-    public static string SpokenText(string code, string name)
-    {
-        var text = name.Trim();
-        if (code != "Jp") return text;
-        if (JapaneseReadings.TryGetValue(text, out var kana)) text = kana;
-        if (text.Any(ch => ch >= '\u4e00' && ch <= '\u9fff'))
-            throw new InvalidOperationException($"Japanese name \"{name}\" has kanji without a kana reading; add one to JapaneseReadings");
-        return text;
+        var text = table.TryGet(code, name, out var spoken) ? spoken : name.Trim();
+        if (code == "Jp" && text.Any(ch => ch >= '\u4e00' && ch <= '\u9fff'))
+            throw new InvalidOperationException($"Japanese name \"{name}\" has kanji without a kana reading; add one to {Pronunciations.FileName}");
+        return Voices.ByLanguage[code].Engine == Voices.Engine.Pico ? Pronunciations.PicoMarkup(text) : text;
     }
 
     public void Run(GenContext ctx)
     {
-        var jobs = new List<(string Path, string Resource, string Voice, string Text)>();
-        foreach (var subject in Catalogue.Subjects)
-            foreach (var row in Catalogue.Read(ctx, subject))
-                foreach (var (code, voice) in Voices)
-                {
-                    var name = row.Name(code);
-                    if (name.Length == 0) continue;
-                    var resource = $"subjects/{subject}/{row.Level}/Sounds{code}/{row.Id}";
-                    jobs.Add((Path.GetFullPath(Path.Combine(ctx.ResourcesDir, resource + ".ogg")), resource, voice, SpokenText(code, name)));
-                }
+        var table = Pronunciations.Load(ctx);
+        var allRows = Catalogue.Subjects.SelectMany(s => Catalogue.Read(ctx, s)).ToList();
+        var unused = table.Unused(allRows).ToList();
+        if (unused.Count > 0)
+            throw new InvalidOperationException($"{Pronunciations.FileName} has entries for names no word table holds: {string.Join(", ", unused)}");
 
         var scratch = Path.Combine(ctx.CacheDir, "recordings");
+        CheckPicoPhonemes(table, scratch);
+
+        var jobs = new List<(string Path, string Resource, Voices.Voice Voice, string Text)>();
+        foreach (var row in allRows)
+            foreach (var (code, voice) in Voices.ByLanguage)
+            {
+                var name = row.Name(code);
+                if (name.Length == 0) continue;
+                var resource = $"subjects/{row.Subject}/{row.Level}/Sounds{code}/{row.Id}";
+                jobs.Add((Path.GetFullPath(Path.Combine(ctx.ResourcesDir, resource + ".ogg")), resource, voice, SpokenText(table, code, name)));
+            }
+
         var failures = new ConcurrentBag<string>();
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job =>
         {
@@ -77,17 +66,40 @@ public sealed class RecordingsGenerator : IGenerator
         Console.Error.WriteLine($"  {jobs.Count} recordings");
     }
 
-    public static byte[] Record(string voice, string text, uint serial, string scratch)
+    /// Pico says nothing for an X-SAMPA string it cannot map, and the rest of the name hides the
+    /// gap; so each phoneme string of the table is spoken alone first and must make speech.
+    static void CheckPicoPhonemes(Pronunciations table, string scratch)
     {
-        // The name goes in on stdin, so a name beginning with "-" is still just text.
-        var wav = Tools.Run("espeak-ng", ["-v", voice, "-s", "150", "--stdin", "--stdout"], Encoding.UTF8.GetBytes(text));
-        // Trim leading and trailing silence, keep a short breath of room around the word.
-        var raw = Tools.Run("sox", ["-R", "-t", "wav", "-", "-t", "raw", "-e", "signed-integer", "-b", "16", "-c", "1",
+        var silent = new ConcurrentBag<string>();
+        var segments = table.All.Where(e => Voices.ByLanguage[e.Code].Engine == Voices.Engine.Pico)
+            .SelectMany(e => Pronunciations.PhonemeSegments(e.Spoken).Select(ph => (e.Code, e.Name, Ph: ph))).ToList();
+        Parallel.ForEach(segments, s =>
+        {
+            var wav = Voices.Speak(Voices.ByLanguage[s.Code], Pronunciations.PicoMarkup("{" + s.Ph + "}"), scratch, Tools.StableHash(s.Code + s.Ph));
+            if (!HasSpeech(Trimmed(wav))) silent.Add($"{s.Code} \"{s.Name}\": {{{s.Ph}}}");
+        });
+        if (!silent.IsEmpty)
+            throw new InvalidOperationException($"Pico makes no speech of these phonemes in {Pronunciations.FileName}: {string.Join(", ", silent.Order(StringComparer.Ordinal))}");
+    }
+
+    /// Room kept before and after the word, in seconds.
+    const double PadBefore = 0.05, PadAfter = 0.1;
+
+    /// The voice's WAV as mono samples at our rate, leading and trailing silence cut, a short
+    /// breath of room kept around the word.
+    static short[] Trimmed(byte[] wav) =>
+        Audio.FromBytes(Tools.Run("sox", ["-R", "-t", "wav", "-", "-t", "raw", "-e", "signed-integer", "-b", "16", "-c", "1",
             "-r", Audio.Rate.ToString(), "-",
             "silence", "1", "0.02", "0.5%", "reverse", "silence", "1", "0.02", "0.5%", "reverse",
-            "pad", "0.05", "0.1"], wav);
-        var samples = Audio.FromBytes(raw);
-        if (samples.Length < Audio.Rate / 10) throw new InvalidOperationException($"espeak-ng {voice} produced no speech for \"{text}\"");
+            "pad", PadBefore.ToString(System.Globalization.CultureInfo.InvariantCulture), PadAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)], wav));
+
+    /// Whether a trimmed clip holds at least a tenth of a second of sound besides its padding.
+    static bool HasSpeech(short[] trimmed) => trimmed.Length - (int)((PadBefore + PadAfter) * Audio.Rate) >= Audio.Rate / 10;
+
+    public static byte[] Record(Voices.Voice voice, string text, uint serial, string scratch)
+    {
+        var samples = Trimmed(Voices.Speak(voice, text, scratch, serial));
+        if (!HasSpeech(samples)) throw new InvalidOperationException($"{voice.Label} produced no speech for \"{text}\"");
         return Audio.EncodeOgg(Audio.Normalise(samples), serial, 0, scratch);
     }
 }

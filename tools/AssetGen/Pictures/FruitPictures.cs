@@ -5,8 +5,9 @@ using static WordOrchard.AssetGen.Pictures.Painter;
 
 namespace WordOrchard.AssetGen.Pictures;
 
-/// The fruit pictures, one recipe per word. Look-alikes inside a level are told apart by
-/// arrangement as well as colour: whole and cut, peeled, on a twig, in a pile.
+/// The fruit pictures, one recipe per word. Look-alikes inside a level, and across levels where
+/// the advanced game can show any two together, are told apart by shape and a telling detail as
+/// well as colour: whole and cut, peeled, hairy, on a twig, in a pile.
 public static class FruitPictures
 {
     public static readonly IReadOnlyList<Picture> All =
@@ -740,17 +741,24 @@ public static class FruitPictures
 
     static void Tangerine(Painter p)
     {
+        // Deep red-orange and flattened, hanging from a leafy branch: the clementines sit in a
+        // heap of three and the mandarine lies beside its peeled fruit.
         p.Ground(256, 452, 210);
-        var c = Hex("F25C05");
-        foreach (var (x, y, r) in new[] { (336f, 230f, 122f), (186f, 320f, 128f) })
+        var branch = S(40, 96, 250, 60, 470, 104);
+        p.Stem(branch, 11, Twig);
+        p.Leaf(110, 86, -150, 100, 30, DeepLeaf);
+        p.Leaf(300, 66, -60, 105, 32, LeafG);
+        p.Leaf(420, 96, -20, 95, 30, DeepLeaf);
+        var c = Hex("E8500A");
+        foreach (var (x, y, r, sx) in new[] { (160f, 310f, 112f, 150f), (350f, 345f, 118f, 360f) })
         {
-            using var body = Ellipse(x, y, r, r * 0.8f);
+            var top = Along(branch, (sx - 40) / 430f);
+            p.Stem(S(top.X, top.Y, sx + (x - sx) * 0.5f, (top.Y + y - r * 0.7f) / 2, x, y - r * 0.72f), 6, GreenStem);
+            using var body = Ellipse(x, y, r, r * 0.74f);
             p.Body(body, c, () => Dimples(p, body, Hex("9C2F00"), (ulong)x, 180));
-            p.Shine(x - r * 0.45f, y - r * 0.4f, r * 0.18f, r * 0.09f, -35, 120);
+            p.Shine(x - r * 0.45f, y - r * 0.35f, r * 0.18f, r * 0.09f, -35, 120);
+            p.Dot(x, y - r * 0.72f, 7, Dark(GreenStem, 0.2f));
         }
-        p.Stem(S(186, 220, 190, 196), 10, GreenStem);
-        p.Leaf(192, 204, -35, 125, 38, LeafG);
-        p.Leaf(186, 206, -150, 115, 34, DeepLeaf);
     }
 
     static void Bilberry(Painter p)
@@ -1102,14 +1110,26 @@ public static class FruitPictures
 
     static void Huckleberry(Painter p)
     {
-        p.Ground(256, 452, 195);
-        p.Sprig(S(70, 330, 250, 200, 450, 90), 7, 62, 26, LeafG, Hex("7C3B2A"), from: 0.05f, spread: 70);
-        var c = Hex("5A2049");
-        (float, float)[] at = [(170, 360), (250, 330), (330, 375), (130, 430), (210, 425), (290, 430), (380, 440), (240, 260), (330, 280)];
-        foreach (var (x, y) in at.OrderBy(q => q.Item2))
+        // Single round berries along a zigzag twig, ripening from red through wine to near black,
+        // each with a small crown: no heap and no cut berry, unlike the bilberry.
+        p.Ground(256, 452, 200);
+        var twig = S(60, 400, 160, 300, 270, 330, 360, 200, 460, 150);
+        p.Curve(twig, OutlineOf(Hex("7C3B2A")), 13);
+        p.Curve(twig, Hex("7C3B2A"), 7);
+        foreach (var (x, y, a) in new[] { (110f, 350f, -140f), (220f, 310f, -70f), (315f, 260f, -150f), (410f, 175f, -60f), (300f, 290f, 20f) })
+            p.Leaf(x, y, a, 70, 26, LeafG);
+        var colours = new[] { Hex("C0283A"), Hex("8E1E44"), Hex("5A1840"), Hex("3A1030") };
+        (float X, float Y, int C)[] at = [(150, 370, 0), (220, 395, 1), (300, 385, 2), (370, 300, 3), (420, 240, 1), (250, 250, 2), (110, 440, 3), (340, 440, 0)];
+        var along = Enumerable.Range(0, 80).Select(i => Along(twig, i / 79f)).ToArray();
+        foreach (var (x, y, _) in at)
         {
-            p.Sphere(x, y, 40, c, true);
-            p.Crown(x + 8, y - 14, 9, Hex("2E0E26"));
+            var near = along.MinBy(q => (q.X - x) * (q.X - x) + (q.Y - y) * (q.Y - y));
+            p.Stem(S(near.X, near.Y, x, y - 30), 3, Hex("7C3B2A"));
+        }
+        foreach (var (x, y, k) in at.OrderBy(q => q.Y))
+        {
+            p.Sphere(x, y, 34, colours[k], true);
+            p.Crown(x + 6, y - 12, 8, Dark(colours[k], 0.5f));
         }
     }
 
@@ -1187,18 +1207,30 @@ public static class FruitPictures
 
     static void Loquat(Painter p)
     {
-        p.Ground(256, 452, 200);
-        p.Leaf(256, 90, -150, 190, 48, DeepLeaf, serrated: true);
-        p.Leaf(256, 90, -30, 190, 48, DeepLeaf, serrated: true);
-        p.Stem(S(256, 80, 250, 140, 256, 190), 10, Hex("9A6A3A"));
-        var c = Hex("F5B841");
-        (float, float)[] at = [(160, 270), (256, 250), (350, 275), (200, 370), (310, 375)];
-        foreach (var (x, y) in at) p.Stem(S(256, 190, x, y - 60), 5, Hex("9A6A3A"));
-        foreach (var (x, y) in at.OrderBy(q => q.Item2))
+        // A whole fruit with its dark dried flower at the bottom, and one cut open: pale orange
+        // flesh round two big glossy brown seeds, the detail that tells it from a kumquat.
+        p.Ground(256, 452, 215);
+        p.Leaf(330, 120, -35, 190, 52, DeepLeaf, serrated: true);
+        var c = Hex("F4AE3F");
+        using (var whole = Tube(S(350, 105, 352, 220, 350, 360), W.Pear(58, 98, 0.6f)))
         {
-            using var b = Ellipse(x, y, 66, 74);
-            p.Body(b, c, () => p.Blush(x + 30, y + 30, 50, Hex("EE8A2A"), 150), light: 0.4f);
-            if (y > 300) p.Crown(x, y + 66, 9, Hex("5A3A22"));
+            p.Body(whole, c, () =>
+            {
+                p.Blush(390, 300, 80, Hex("E8852A"), 140);
+                p.Speckle(whole.Bounds, 40, 1.5f, 3, Hex("C98A2E"), 911);
+            }, light: 0.42f);
+        }
+        p.Crown(350, 352, 12, Hex("4A2E1C"));
+        p.Stem(S(350, 108, 346, 80, 338, 62), 8, Hex("8A5A32"));
+        using var skin = Ellipse(175, 345, 120, 100, -8);
+        p.Body(skin, c);
+        using (var flesh = Ellipse(175, 345, 104, 85, -8)) p.Body(flesh, Hex("FFC978"), hx: 0, hy: 0, light: 0.35f, line: 0);
+        using (var pit = Ellipse(175, 345, 66, 52, -8)) p.Body(pit, Hex("FFF1D2"), hx: 0, hy: 0, light: 0.2f, outline: Hex("E8B36A"), line: 3);
+        foreach (var (x, y, rot) in new[] { (150f, 345f, -20f), (202f, 340f, 18f) })
+        {
+            using var seed = Ellipse(x, y, 27, 36, rot);
+            p.Body(seed, Hex("7A4524"), light: 0.45f);
+            p.Shine(x - 8, y - 14, 8, 5, rot - 30, 190);
         }
     }
 
@@ -1206,37 +1238,50 @@ public static class FruitPictures
 
     static void Lychee(Painter p)
     {
+        // A bunch on thin stalks from one twig, round and smooth in outline with a knobbly rind,
+        // and one peeled to its white flesh.
         p.Ground(256, 452, 200);
-        var c = Hex("D72638");
-        foreach (var (x, y, r) in new[] { (180f, 210f, 100f), (340f, 230f, 104f) })
+        p.Stem(S(250, 40, 258, 80, 262, 110), 8, Brown);
+        p.Leaf(258, 70, -160, 120, 30, DeepLeaf);
+        p.Leaf(258, 60, -20, 120, 30, LeafG);
+        var c = Hex("D63A4A");
+        foreach (var (x, y, r) in new[] { (165f, 215f, 86f), (350f, 225f, 90f) })
         {
+            p.Stem(S(262, 110, (262 + x) / 2, y - r * 1.3f, x + 4, y - r * 0.95f), 5, Brown);
             using var b = Polar(x, y, a => r * (1 + 0.04f * MathF.Cos(2 * a) + 0.1f * G(a, 0.08f)));
             p.Body(b, c, () =>
             {
                 Parts.Grid(b.Bounds, 20, 18, (gx, gy, _) =>
                 {
                     using var bump = Polar(gx, gy, a => 8 * (0.75f + 0.25f * MathF.Cos(3 * a)), n: 18);
-                    p.Stroke(bump, Dark(c, 0.35f), 2);
+                    p.Body(bump, Light(c, 0.12f), hx: -0.5f, hy: -0.5f, light: 0.35f, outline: Dark(c, 0.35f), line: 2);
                 });
             });
-            p.Stem(S(x, y - r * 1.06f, x + 8, y - r * 1.35f), 6, Brown);
         }
         // one peeled: white translucent flesh in its opened shell
-        using var shell = Ellipse(256, 380, 130, 60);
+        using var shell = Ellipse(256, 385, 130, 58);
         p.Body(shell, c);
-        using (var inside = Ellipse(256, 372, 112, 44)) p.Flat(inside, Hex("F9E3D8"), line: 0);
-        using var flesh = Polar(256, 345, a => 82 * (1 + 0.05f * MathF.Cos(2 * a)));
+        using (var inside = Ellipse(256, 377, 112, 42)) p.Flat(inside, Hex("F9E3D8"), line: 0);
+        using var flesh = Polar(256, 345, a => 80 * (1 + 0.05f * MathF.Cos(2 * a)));
         p.Body(flesh, Hex("F6F1E6"), light: 0.5f, outline: Hex("CFC6B8"));
         p.Shine(228, 312, 20, 10, -30, 200);
     }
 
     static void Mulberry(Painter p)
     {
+        // Long slender fruits hanging from a branch in every stage of ripeness, white, red and
+        // black, under a broad heart-shaped toothed leaf: longer and thinner than a blackberry.
         p.Ground(256, 450, 195);
-        p.Leaf(150, 420, -10, 140, 44, LeafG, serrated: true);
-        var c = Hex("3D1436");
-        foreach (var (x, y, rot) in new[] { (150f, 250f, -35f), (270f, 230f, 10f), (370f, 290f, 40f) })
-            DrupeBerry(p, x, y, 50, 125, rot, 16, c, 0, stem: 60);
+        var branch = S(40, 110, 250, 70, 470, 120);
+        p.Stem(branch, 10, Twig);
+        p.Leaf(330, 92, -15, 150, 62, LeafG, serrated: true);
+        var colours = new[] { Hex("2E0E2A"), Hex("3D1436"), Hex("B0203A"), Hex("E9E2C8") };
+        foreach (var (x, y, rot, k) in new[] { (120f, 260f, -12f, 0), (215f, 280f, 4f, 2), (300f, 300f, 10f, 1), (395f, 275f, 18f, 0), (170f, 330f, -4f, 3) })
+        {
+            var top = Along(branch, (x - 40) / 430f);
+            p.Stem(S(top.X, top.Y, x, y - 104), 4, GreenStem);
+            DrupeBerry(p, x, y, 34, 110, rot, 12, colours[k], 0, stem: 0);
+        }
     }
 
     static void Persimmon(Painter p)
@@ -1305,28 +1350,51 @@ public static class FruitPictures
 
     static void Rambutan(Painter p)
     {
-        p.Ground(256, 452, 200);
-        var c = Hex("D7263D");
-        foreach (var (x, y, r) in new[] { (180f, 215f, 95f), (335f, 250f, 100f) })
+        // Two whole fruits, each a shaggy ball: long, thick hairs red at the root and green at the
+        // tip stand out all round and cover the skin, the detail that tells it from a lychee.
+        p.Ground(256, 452, 210);
+        var c = Hex("D3263A");
+        foreach (var (x, y, r, seed) in new[] { (335f, 190f, 84f, 61UL), (210f, 305f, 104f, 67UL) })
         {
-            for (int i = 0; i < 36; i++)
+            var rng = new Rng(seed);
+            for (int i = 0; i < 46; i++)
             {
-                float a = i * MathF.PI * 2 / 36;
-                float sx = MathF.Sin(a), sy = -MathF.Cos(a);
-                p.Curve(S(x + sx * r * 0.85f, y + sy * r * 0.85f, x + sx * (r + 28) + sy * 14, y + sy * (r + 28) - sx * 14, x + sx * (r + 40) + sy * 28, y + sy * (r + 40) - sx * 28),
-                        i % 3 == 0 ? Hex("9CCB3B") : Hex("E24A52"), 5);
+                float a = (i + rng.Range(-0.3f, 0.3f)) * MathF.PI * 2 / 46;
+                RambutanHair(p, x, y, r, a, rng.Range(0.42f, 0.6f) * r, rng.Range(-1f, 1f) > 0 ? 1 : -1, 8);
             }
-            using var b = Circle(x, y, r);
+            using var b = Ellipse(x, y, r, r * 0.92f);
             p.Body(b, c, () =>
             {
-                Parts.Grid(b.Bounds, 34, 30, (gx, gy, _) => p.Curve(S(gx - 8, gy + 6, gx, gy - 8, gx + 10, gy - 10), Hex("F06A6F"), 3.5f));
-            });
+                for (int i = 0; i < 70; i++)
+                {
+                    float a = rng.Range(0, MathF.PI * 2), d = MathF.Sqrt(rng.Float()) * r * 0.82f;
+                    float hx = x + MathF.Cos(a) * d, hy = y + MathF.Sin(a) * d * 0.92f;
+                    float ta = a + rng.Range(-0.6f, 0.6f), len = rng.Range(16, 26);
+                    var tip = P(hx + MathF.Cos(ta) * len, hy + MathF.Sin(ta) * len);
+                    p.Curve(S(hx, hy, (hx + tip.X) / 2 - MathF.Sin(ta) * 6, (hy + tip.Y) / 2 + MathF.Cos(ta) * 6, tip.X, tip.Y), Hex("8E1626"), 7);
+                    p.Curve(S(hx, hy, (hx + tip.X) / 2 - MathF.Sin(ta) * 6, (hy + tip.Y) / 2 + MathF.Cos(ta) * 6, tip.X, tip.Y), Hex("EE5560"), 4);
+                    p.Dot(tip.X, tip.Y, 2.6f, Hex("B5D44A"));
+                }
+            }, light: 0.3f);
         }
-        // one opened to the white fruit
-        using var shell = Ellipse(170, 390, 90, 42);
-        p.Body(shell, c);
-        using var fruit = Circle(170, 360, 56);
-        p.Body(fruit, Hex("F6F1E6"), light: 0.5f, outline: Hex("CFC6B8"));
+    }
+
+    /// One hair of a rambutan: from just inside the skin outward, curling to one side, red at
+    /// the root and green at the tip.
+    static void RambutanHair(Painter p, float x, float y, float r, float a, float len, int curl, float w)
+    {
+        float ca = MathF.Cos(a), sa = MathF.Sin(a);
+        var root = P(x + ca * r * 0.8f, y + sa * r * 0.74f);
+        var ctrl = P(x + ca * (r + len * 0.7f), y + sa * (r + len * 0.7f));
+        var tip = P(x + ca * (r + len) - sa * curl * len * 0.6f, y + sa * (r + len) + ca * curl * len * 0.6f);
+        SKPoint[] Part(float t0, float t1) => Enumerable.Range(0, 8).Select(i =>
+        {
+            float t = t0 + (t1 - t0) * i / 7f, u = 1 - t;
+            return P(u * u * root.X + 2 * u * t * ctrl.X + t * t * tip.X, u * u * root.Y + 2 * u * t * ctrl.Y + t * t * tip.Y);
+        }).ToArray();
+        p.Curve(Part(0, 1), Hex("6E1420"), w + 4);
+        p.Curve(Part(0, 0.62f), Hex("E2404C"), w);
+        p.Curve(Part(0.58f, 1), Hex("A9CC3C"), w * 0.8f);
     }
 
     static void Redcurrant(Painter p)
@@ -1340,20 +1408,25 @@ public static class FruitPictures
 
     static void SalalBerry(Painter p)
     {
+        // A long arching spray on a red-pink stalk, the berries dull dusky purple with a bloom,
+        // smaller towards the tip, each with a pale star at its open end; glossy black currants
+        // hang from a green strig instead.
         p.Ground(256, 450, 190);
         using (var leaf = Ellipse(380, 170, 110, 60, -40)) p.Body(leaf, DeepLeaf, () => p.Curve(S(300, 240, 380, 170, 460, 100), Dark(DeepLeaf, 0.3f), 3));
+        using (var leaf2 = Ellipse(420, 320, 80, 44, 20)) p.Body(leaf2, LeafG, () => p.Curve(S(350, 295, 420, 320, 495, 345), Dark(LeafG, 0.3f), 3));
         var stem = S(110, 70, 200, 200, 330, 420);
-        p.Stem(stem, 6, Hex("B3475A"));
-        var c = Hex("2C2A4A");
+        p.Stem(stem, 6, Hex("C24A62"));
+        var c = Hex("5B4A82");
         for (int i = 0; i < 7; i++)
         {
             float t = 0.12f + i * 0.13f;
             var s = Along(stem, t);
-            float side = i % 2 == 0 ? -1 : 1;
-            float x = s.X + side * 52, y = s.Y + 24;
-            p.Stem(S(s.X, s.Y, x, y - 36), 4, Hex("B3475A"));
-            p.Sphere(x, y, 42, c, true);
-            p.Crown(x, y + 6, 16, Hex("5E5A86"), 5);
+            float side = i % 2 == 0 ? -1 : 1, r = 46 - i * 3;
+            float x = s.X + side * (r + 10), y = s.Y + 24;
+            p.Stem(S(s.X, s.Y, x, y - r + 6), 4, Hex("C24A62"));
+            using var berry = Circle(x, y, r);
+            p.Body(berry, c, () => p.Speckle(berry.Bounds, 26, 1.5f, 3, Light(c, 0.35f), (ulong)(i + 7)), light: 0.25f);
+            p.Crown(x + 2, y + 8, r * 0.42f, Hex("D9CCF0"), 5);
         }
     }
 

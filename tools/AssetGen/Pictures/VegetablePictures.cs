@@ -186,21 +186,28 @@ public static class VegetablePictures
 
     static void Cucumber(Painter p)
     {
+        // Bumpy and bright, pale stripes running to its rounded blossom end, warts with white
+        // spines, a thin stalk with a curling tendril, and slices with the three seed chambers.
         p.Ground(256, 452, 210);
-        var c = Hex("3E8E3A");
-        var spine = S(70, 330, 260, 170, 460, 130);
-        using var body = Tube(spine, W.Capsule(62, 0.22f));
+        var c = Hex("4E9E3C");
+        var spine = S(70, 320, 260, 175, 455, 140);
+        using var body = Tube(spine, t => 60 * W.Capsule(1, 0.24f)(t) * (1 + 0.045f * MathF.Sin(t * 70)));
         p.Body(body, c, () =>
         {
+            for (int k = -1; k <= 1; k++)
+                p.Curve([Along(spine, 0.0f) + P(-6, k * 24), Along(spine, 0.18f) + P(0, k * 30), Along(spine, 0.42f) + P(0, k * 26)], Hex("9ACB6C"), 7);
             var rng = new Rng(201);
-            for (int i = 0; i < 30; i++)
+            for (int i = 0; i < 34; i++)
             {
-                var m = Along(spine, rng.Range(0.05f, 0.95f));
-                p.Dot(m.X + rng.Range(-40, 40), m.Y + rng.Range(-40, 40), 4, Hex("8CC46A"));
+                var m = Along(spine, rng.Range(0.04f, 0.96f));
+                float x = m.X + rng.Range(-44, 44), y = m.Y + rng.Range(-44, 44);
+                p.Dot(x, y, 6, Hex("3A7E2E"));
+                p.Dot(x - 1.5f, y - 1.5f, 2.4f, Hex("F4F8E0"));
             }
         });
-        p.Stem(S(460, 130, 484, 118), 10, GreenStem);
-        foreach (var (x, y) in new[] { (170f, 400f), (330f, 380f) })
+        p.Stem(S(455, 140, 478, 128), 8, GreenStem);
+        p.Curve(S(478, 128, 500, 100, 476, 92, 486, 74), GreenStem, 3.5f);
+        foreach (var (x, y) in new[] { (170f, 400f), (330f, 385f) })
         {
             using var rim = Ellipse(x, y, 70, 62);
             p.Body(rim, c);
@@ -391,28 +398,41 @@ public static class VegetablePictures
 
     static void RedCabbage(Painter p)
     {
-        p.Ground(256, 456, 210);
-        var c = Hex("7B2D6E");
-        using (var head = Circle(330, 220, 150))
-            p.Body(head, c, () =>
-            {
-                for (int k = 0; k < 5; k++) p.Curve(S(330, 380, 250 + k * 40, 240, 200 + k * 60, 80), Hex("C98BC0"), 4);
-                p.Curve(S(180, 210, 260, 120, 380, 100), Dark(c, 0.3f), 4);
-            });
-        using var half = Circle(190, 340, 126);
-        p.Body(half, c);
-        using var inner = Circle(190, 340, 112);
-        p.Flat(inner, Hex("F3E2F0"), line: 0);
-        p.C.Save();
-        p.C.ClipPath(inner, SKClipOperation.Intersect, true);
-        var rng = new Rng(261);
-        for (int i = 0; i < 10; i++)
+        // A whole head sitting in its big loose outer leaves, each with a pale midrib and veins:
+        // a wide, leafy shape where the red onion is a tall bulb shown cut into rings.
+        p.Ground(256, 440, 225);
+        var c = Hex("6E3A8E");
+        var vein = Hex("D2B6E0");
+        foreach (var (a, len, wid) in new[] { (195f, 190f, 92f), (345f, 190f, 92f), (155f, 185f, 92f), (25f, 185f, 92f), (118f, 165f, 88f), (62f, 165f, 88f) })
         {
-            float r = 20 + i * 10;
-            p.Curve(S(190 - r, 350 + rng.Range(-10, 10), 190 + rng.Range(-20, 20), 340 - r * 1.3f, 190 + r, 345 + rng.Range(-10, 10)), Hex("8E3A80"), 5);
+            float r = a * MathF.PI / 180;
+            float bx = 256, by = 290;
+            var tip = P(bx + MathF.Cos(r) * len * 1.2f, by + MathF.Sin(r) * len * 0.85f);
+            var spineL = new[] { P(bx, by), P((bx + tip.X) / 2, (by + tip.Y) / 2 - 12), tip };
+            using var leaf = Tube(spineL, t => wid * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * (0.15f + 0.85f * t))), 0.6f) * (1 + 0.06f * MathF.Sin(t * 40)));
+            p.Body(leaf, Light(c, 0.16f), () =>
+            {
+                p.Curve(spineL, vein, 7);
+                for (int i = 1; i <= 4; i++)
+                {
+                    var m = Along(spineL, 0.18f * i);
+                    var q = Along(spineL, 0.18f * i + 0.14f);
+                    float vx = q.X - m.X, vy = q.Y - m.Y;
+                    p.Curve([m, P(q.X + vy * 1.4f, q.Y - vx * 1.4f)], vein, 3.5f);
+                    p.Curve([m, P(q.X - vy * 1.4f, q.Y + vx * 1.4f)], vein, 3.5f);
+                }
+            }, light: 0.3f);
         }
-        p.Curve(S(190, 460, 190, 400, 186, 330), Hex("E9D6E6"), 14);
-        p.C.Restore();
+        using var head = Circle(256, 232, 108);
+        p.Body(head, c, () =>
+        {
+            // the wrapped leaves of the head: overlapping edges and their midribs
+            p.Curve(S(160, 275, 205, 150, 320, 135), Dark(c, 0.35f), 5);
+            p.Curve(S(352, 275, 312, 165, 195, 148), Dark(c, 0.3f), 5);
+            p.Curve(S(256, 345, 242, 240, 268, 128), vein, 6);
+            p.Curve(S(256, 345, 208, 262, 182, 185), vein, 4);
+            p.Curve(S(256, 345, 310, 262, 334, 190), vein, 4);
+        });
     }
 
     static void RedOnion(Painter p)
@@ -1058,22 +1078,37 @@ public static class VegetablePictures
 
     static void Zucchini(Painter p)
     {
-        p.Ground(256, 452, 210);
-        var c = Hex("2F6B2A");
-        var spine = S(60, 300, 260, 190, 440, 110);
-        using var body = Tube(spine, t => 58 * W.Capsule(1, 0.2f)(t) * (0.88f + 0.12f * t));
+        // Dark and glossy with ridges along it, widening to the blossom end where its big yellow
+        // flower still hangs, and a thick five-sided stalk: no warts and no slices, unlike the cucumber.
+        p.Ground(256, 452, 215);
+        var c = Hex("2C6428");
+        var spine = S(420, 90, 300, 225, 160, 355);
+        // the flower at the blossom end, behind the fruit: five pointed yellow petals fanning out
+        float fx = 168, fy = 348;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = (45 + i * 48) * MathF.PI / 180;
+            using var petal = Tube([P(fx, fy), P(fx + MathF.Cos(a) * 55, fy + MathF.Sin(a) * 50), P(fx + MathF.Cos(a) * 118, fy + MathF.Sin(a) * 105)], W.Spindle(34, 0.6f));
+            p.Body(petal, Hex("F7C21E"), () => p.Curve([P(fx, fy), P(fx + MathF.Cos(a) * 105, fy + MathF.Sin(a) * 94)], Hex("E0A010"), 3), light: 0.35f);
+        }
+        using var body = Tube(spine, t => 74 * W.Capsule(1, 0.2f)(t) * (0.7f + 0.3f * t));
         p.Body(body, c, () =>
         {
-            p.Speckle(body.Bounds, 90, 2, 4, Hex("9CC46A"), 571, 2.2f, -25);
-            p.Curve([Along(spine, 0.05f) + P(0, -20), Along(spine, 0.5f) + P(0, -28), Along(spine, 0.95f) + P(0, -20)], Hex("4F8A3A"), 4);
-        });
-        using (var stem = Tube(S(440, 110, 478, 86), W.Const(14))) p.Body(stem, Hex("9CAE5A"));
-        foreach (var (x, y) in new[] { (180f, 400f), (320f, 390f), (430f, 330f) })
-        {
-            using var rim = Ellipse(x, y, 62, 56);
-            p.Body(rim, c);
-            using (var flesh = Ellipse(x, y, 55, 49)) p.Body(flesh, Hex("EEF3C8"), hx: 0, hy: 0, light: 0.2f, line: 0);
-            for (int i = 0; i < 6; i++) p.Oval(x + MathF.Cos(i * 1.05f) * 20, y + MathF.Sin(i * 1.05f) * 18, 4, 2.5f, i * 60, Hex("D9DCA0"));
-        }
+            p.Speckle(body.Bounds, 110, 1.5f, 3.2f, Hex("A7C878"), 571, 2.4f, 45);
+            for (int k = -2; k <= 2; k++)
+            {
+                float off = k * 20;
+                p.Curve([Along(spine, 0.03f) + P(off * 0.7f, off * 0.6f), Along(spine, 0.5f) + P(off * 0.8f, off * 0.7f), Along(spine, 0.97f) + P(off, off * 0.85f)],
+                        k % 2 == 0 ? Hex("477F38") : Hex("1E4A1C"), 4);
+            }
+            p.Shine(300, 200, 70, 10, -50, 90);
+        }, light: 0.45f);
+        // the stalk: thick, pale, ridged, flaring where it meets the fruit
+        using (var stalk = Tube(S(405, 102, 428, 78, 452, 60), t => 17 * (1 - 0.35f * t) * (t < 0.1f ? 1.25f : 1)))
+            p.Body(stalk, Hex("B5BA72"), () =>
+            {
+                p.Curve(S(408, 96, 430, 76, 452, 58), Hex("8E9550"), 3);
+                p.Curve(S(398, 92, 420, 70, 444, 54), Hex("8E9550"), 3);
+            });
     }
 }

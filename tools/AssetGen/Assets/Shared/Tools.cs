@@ -19,7 +19,10 @@ public static class Tools
         };
         if (workDir != null) psi.WorkingDirectory = workDir;
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {file}");
+        Process p;
+        try { p = Process.Start(psi) ?? throw new InvalidOperationException($"cannot start {file}"); }
+        catch (System.ComponentModel.Win32Exception e) { throw new InvalidOperationException($"cannot run {file}: {e.Message}"); }
+        using var _ = p;
         var outTask = Task.Run(() => { using var ms = new MemoryStream(); p.StandardOutput.BaseStream.CopyTo(ms); return ms.ToArray(); });
         var errTask = p.StandardError.ReadToEndAsync();
         if (stdin != null) p.StandardInput.BaseStream.Write(stdin);
@@ -31,19 +34,43 @@ public static class Tools
         return output;
     }
 
-    /// Installs a pinned npm package into the scratch folder once and returns its folder.
-    public static string NpmPackage(GenContext ctx, string name, string version)
+    /// The npm packages the generators read, pinned. They are installed together from one
+    /// package.json, so installing one never removes another, and stay in the cache after that.
+    public static readonly IReadOnlyDictionary<string, string> NpmPackages = new SortedDictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["flag-icons"] = "7.5.0",
+        ["i18n-iso-countries"] = "7.14.0",
+    };
+
+    /// The folder of a pinned npm package in the cache, installing the pinned set first when any
+    /// of it is missing or at another version.
+    public static string NpmPackage(GenContext ctx, string name)
     {
         var prefix = Path.Combine(ctx.CacheDir, "npm");
-        var dir = Path.Combine(prefix, "node_modules", name);
-        var pkgJson = Path.Combine(dir, "package.json");
-        if (!File.Exists(pkgJson) || !File.ReadAllText(pkgJson).Contains($"\"version\": \"{version}\""))
+        if (!NpmPackages.ContainsKey(name)) throw new InvalidOperationException($"npm package {name} is not pinned in Tools.NpmPackages");
+        lock (NpmLock)
         {
-            Directory.CreateDirectory(prefix);
-            Console.Error.WriteLine($"  npm install {name}@{version}");
-            Run("npm", ["install", "--prefix", prefix, "--no-audit", "--no-fund", "--no-save", $"{name}@{version}"]);
+            if (NpmPackages.Any(kv => !NpmInstalled(prefix, kv.Key, kv.Value)))
+            {
+                Directory.CreateDirectory(prefix);
+                var deps = string.Join(",\n", NpmPackages.Select(kv => $"    \"{kv.Key}\": \"{kv.Value}\""));
+                File.WriteAllText(Path.Combine(prefix, "package.json"),
+                    $"{{\n  \"name\": \"assetgen-cache\",\n  \"private\": true,\n  \"dependencies\": {{\n{deps}\n  }}\n}}\n");
+                Console.Error.WriteLine($"  npm install {string.Join(' ', NpmPackages.Select(kv => kv.Key + "@" + kv.Value))}");
+                Run("npm", ["install", "--no-audit", "--no-fund", "--no-package-lock"], workDir: prefix);
+            }
         }
-        return dir;
+        return Path.Combine(prefix, "node_modules", name);
+    }
+
+    static readonly object NpmLock = new();
+
+    static bool NpmInstalled(string prefix, string name, string version)
+    {
+        var pkgJson = Path.Combine(prefix, "node_modules", name, "package.json");
+        if (!File.Exists(pkgJson)) return false;
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(pkgJson));
+        return doc.RootElement.TryGetProperty("version", out var v) && v.GetString() == version;
     }
 
     /// FNV-1a over the UTF-8 text: a stable number for a path (Ogg serials), the same on every run.

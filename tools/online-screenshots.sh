@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Screenshots of the online screens (leaderboard, profile with its pickers, maintainers'
+# Screenshots of the screens that show online players (the leaderboard, the maintainers'
 # statistics) into docs/screenshots/, from named states: a local service on a free loopback
-# port with a throwaway data dir, nine demo players, and the game's own player "Anna".
+# port with a throwaway data dir, demo players, and the game's own player "Anna". The online
+# screens' other states need no service: they are in tools/Screenshots/states.json.
 # Needs the built game and service (dotnet build WordOrchard.slnx -c Release), xvfb-run and curl.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -58,28 +59,24 @@ run() {
         echo "$c"; sleep 0.1
       fi
     done
-    echo "screenshot $PWD/$out/$name.png"
+    [ "$name" = - ] || echo "screenshot $PWD/$out/$name.png"
     sleep 0.5
     echo quit
   } | xvfb-run -a -s "-screen 0 1280x1400x24" dotnet "$game" --automation --data-dir "$dir" --seed 1 --scene "$scene" \
-        ${OFFLINE:---online-endpoint "$endpoint"} >"$work/$name.out" 2>"$work/$name.err"
+        --online-endpoint "$endpoint" >"$work/$name.out" 2>"$work/$name.err"
   grep -q '"ok":false' "$work/$name.out" && { echo "$name: a command failed"; cat "$work/$name.out"; exit 1; }
-  echo "$name.png"
+  [ "$name" = - ] || echo "$name.png"
 }
 
-# the game's own player: the profile signs in (the record is made), then Anna's points go to it
+# the game's own player: a first start signs in (the record is made), then Anna's points go to it
 anna="$work/anna"
 mkdir -p "$anna"
 printf '{"userName":"Anna","countryID":10,"avatarID":7}' >"$anna/prefs.json"
-run profile profile "$anna" "wait 4"
+run - start "$anna" "wait 10"
 credential=$(sed -E 's/.*":"([^"]+)"\}\}.*/\1/' "$anna/online-credential.json")
 put "Anna" 300 10 7 "$credential"
 
 run stats stats "$anna" "wait 30" "find txtRanking"
-run profile-countries profile "$anna" "tap panelCountry/btnCountry" "wait 2"
-run profile-avatars profile "$anna" "tap panelAvatar/btnAvatar" "scroll panelAvatarList/panelScrollAvatar 0.62" "wait 2"
-run profile-refused profile "$anna" "tap panelName/inputUsername" "type -Lee" "tap panelName/btnSave" "wait 4"
-OFFLINE=--offline run stats-no-connection stats "$anna" "wait 2"
 WORDORCHARD_MAINTAINER_KEY=$(cat "$work/server/maintainer.key") run admin-stats adminStats "$anna" "wait 10" "tap btnFetch" "wait 30" "find txtRanking"
 
 # thirty players above Anna: she is off the board and reads what it takes to enter

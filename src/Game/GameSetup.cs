@@ -72,6 +72,8 @@ public static class GameSetup
         });
         engine.Registry.AddScreens(typeof(GameSetup).Assembly);
         engine.Registry.Behaviour<SoundManager>();
+        engine.Registry.Behaviour<Screens.RewardHandler>();
+        PlayCommand.Register(engine);
 
         GlobalsManager.UseEngine(engine);
         if (services.Preferences != null) GlobalsManager.Preferences = services.Preferences;
@@ -82,6 +84,8 @@ public static class GameSetup
         GlobalsManager.Haptics = services.Haptics ?? new NoHaptics();
         GlobalsManager.AddressOpener = services.OpenAddress;
         GlobalsManager.Online = services.Offline || services.Online == null ? new NoOnlineServices() : services.Online;
+        GlobalsManager.RewardedVideo = new NoRewardedVideo();
+        GlobalsManager.OnlineScores = new NoOnlineScores();
         // one source of chance for the engine and the game, so a seeded run repeats itself
         GlobalsManager.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
         return new ComposedGame(engine, recorder);

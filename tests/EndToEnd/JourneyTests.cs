@@ -27,7 +27,7 @@ public sealed class JourneyTests : IDisposable
 
     static readonly int[] LevelSizes = [10, 10, 10, 8, 7, 7, 9];
 
-    [Fact]
+    [NeedsXvfbFact]
     public void From_a_fresh_install_through_every_level_to_legendary()
     {
         var clock = Stopwatch.StartNew();

@@ -4,6 +4,7 @@
 // busy frame allocates, and the time from process start to the first frame of the game's first
 // screen against a bare Raylib window's first frame (the game's own steps from its --verbose log).
 //   dotnet WordOrchard.Bench.Frame.dll --startup-only     skips the frame measures
+//   dotnet WordOrchard.Bench.Frame.dll --games [frames]    the game screens instead (GameScreens.cs)
 using System.Diagnostics;
 using Raylib_cs;
 using WordOrchard.Desktop;
@@ -24,6 +25,9 @@ if (args.Length > 0 && args[0] == "--bare")
     Raylib.CloseWindow();
     return 0;
 }
+
+if (args.Length > 0 && args[0] == "--games")
+    return GameScreens.Run(AppContext.BaseDirectory, args.Length > 1 && int.TryParse(args[1], out var g) ? g : 600);
 
 bool startupOnly = args.Contains("--startup-only");
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;

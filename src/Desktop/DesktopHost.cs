@@ -141,6 +141,8 @@ public sealed class DesktopHost : IDisposable
                 if (line == null) { _engine.Quit(); break; }   // stdin closed
                 if (line.Trim().Length > 0)
                 {
+                    // text typed at the window since the last command reaches the game with its next frame
+                    _input.Flush();
                     protocol.WriteLine(commands.Execute(line));
                     did = true;
                 }

@@ -51,6 +51,28 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal(2, game.Send("prefs").GetProperty("prefs").GetProperty("openedReadLevel").GetInt32());
     }
 
+    [NeedsXvfbFact(AlsoNeeds = "xdotool")]
+    public void The_keyboard_writes_the_answer_once_the_answer_field_has_the_focus()
+    {
+        using var game = GameProcess.WindowedWithInput(Path.Combine(root, "data"));
+        Assert.Equal("""{"ready":true}""", game.ReadReply().GetRawText());
+        var (display, authority) = game.XDisplay;
+        string window = WindowInputTests.XDoTool(display, authority, "search", "--sync", "--onlyvisible", "--name", "^Fruits in German$").Split('\n')[0];
+        var nameOf = PictureOf.ToDictionary(kv => kv.Value, kv => kv.Key);
+
+        Assert.Equal("write", game.Send("play 2 1").Str("scene"));
+        game.Send("advance 0.05");
+        var name = nameOf[game.Send("find imgWordWrite").Str("image")];
+        Assert.True(game.Send("tap panelAnswer/btnKeyboard").Ok());
+        // typed in lower case, as a hurried player types: the check does not mind the case
+        // typed text comes through the input method, which serves the window that has the focus
+        WindowInputTests.XDoTool(display, authority, "windowfocus", "--sync", window);
+        WindowInputTests.XDoTool(display, authority, "type", "--delay", "30", name.ToLowerInvariant());
+        game.Send("advance 0.5");
+        Assert.Equal(name.ToLowerInvariant(), game.Send("find panelAnswer/txtInputCheck").Str("text"));
+        WaitForText(game, "panelTop/txtLevelScore", "10");
+    }
+
     /// Runs a few frames at a time until the element shows the text or five seconds have passed;
     /// the window's input waits for them in the engine's queue.
     static void WaitForText(GameProcess game, string path, string expected)

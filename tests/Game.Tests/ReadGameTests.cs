@@ -241,4 +241,19 @@ public class ReadGameTests
         Assert.Equal("start", f.Host.SceneName);
         Assert.Equal(5, JsonHelper.FromJson<Word>(f.Store.GetString(PreferenceKeys.words))!.Sum(w => w.readPoints));
     }
+
+    [Fact]
+    public void A_level_of_two_words_leaves_two_cards_empty_and_unchoosable()
+    {
+        using var f = GamePlay.Open(1, 1, () =>
+        {
+            wordList.RemoveAll(w => w.wordLevel == 1 && w.wordID > 2);
+            levelList[0].wordCount = 2;
+        });
+        var shown = Enumerable.Range(1, 4).Select(k => f.Host.Get($"panelFind/btnWord{k}")).ToList();
+        Assert.Equal(2, shown.Count(c => c.Picture!.Path != null && c.Button!.Enabled));
+        Assert.All(shown.Where(c => c.Picture!.Path == null), c => Assert.False(c.Button!.Enabled));
+        GamePlay.AnswerRight(f, 1);
+        Assert.Equal(5, GetLevelPoints(1, 1));
+    }
 }

@@ -256,4 +256,15 @@ public class ReadGameTests
         GamePlay.AnswerRight(f, 1);
         Assert.Equal(5, GetLevelPoints(1, 1));
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_right_answer_sound_follows_the_system_sound_switch_and_the_word_its_own(int systemSound, bool heard)
+    {
+        using var f = GamePlay.Open(1, 1, () => Preferences.SetInt(PreferenceKeys.systemSoundStatus, systemSound));
+        Assert.Contains(f.Engine.Sounds.Take(), s => s.Player == "wordAudio");
+        f.Host.Tap($"panelFind/btnWord{GamePlay.RightCard(f, 1)}");
+        Assert.Equal(heard, f.Engine.Sounds.Take().Any(s => (s.Player, s.Clip) == ("soundManager", "sounds/correct")));
+    }
 }

@@ -76,6 +76,8 @@ public static class GameSetup
         engine.Registry.AddScreens(typeof(GameSetup).Assembly);
         engine.Registry.Behaviour<SoundManager>();
         engine.Registry.Behaviour<AdsManager>();
+        engine.Registry.Behaviour<Screens.RewardHandler>();
+        PlayCommand.Register(engine);
 
         GlobalsManager.UseEngine(engine);
         if (services.Preferences != null) GlobalsManager.Preferences = services.Preferences;
@@ -87,6 +89,11 @@ public static class GameSetup
         GlobalsManager.Haptics = services.Haptics ?? new NoHaptics();
         GlobalsManager.AddressOpener = services.OpenAddress;
         GlobalsManager.Online = services.Offline || services.Online == null ? new NoOnlineServices() : services.Online;
+        // no online client until the host connects one: a composition starts offline
+        var offline = new OfflineDatabase();
+        (GlobalsManager.OnlineDatabase, GlobalsManager.OnlineAuth) = (offline, offline);
+        GlobalsManager.RewardedVideo = new AdsManagerRewardedVideo();
+        GlobalsManager.OnlineScores = new CloudScores();
         // one source of chance for the engine and the game, so a seeded run repeats itself
         GlobalsManager.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
         // the one ad manager lives from here on, above every screen

@@ -7,6 +7,7 @@
 // its --verbose log).
 //   --startup-only   only the start-up measure
 //   --idle-only      only the idle measure
+//   --games [frames] the game screens instead (GameScreens.cs)
 using System.Diagnostics;
 using Raylib_cs;
 using WordOrchard.Desktop;
@@ -44,6 +45,9 @@ if (args.Length > 0 && args[0] == "--bare")
     Raylib.CloseWindow();
     return 0;
 }
+
+if (args.Length > 0 && args[0] == "--games")
+    return GameScreens.Run(AppContext.BaseDirectory, args.Length > 1 && int.TryParse(args[1], out var g) ? g : 600);
 
 bool startupOnly = args.Contains("--startup-only"), idleOnly = args.Contains("--idle-only");
 int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;

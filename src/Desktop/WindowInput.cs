@@ -60,6 +60,10 @@ public sealed class WindowInput
                 case KeyboardKey.Escape: _queue.Key(Key.Back); break;
                 case KeyboardKey.Enter: case KeyboardKey.KpEnter: _queue.Key(Key.Enter); break;
                 case KeyboardKey.Backspace: _queue.Key(Key.Backspace); break;
+                case KeyboardKey.One: case KeyboardKey.Kp1: _queue.Key(Key.Digit1); break;
+                case KeyboardKey.Two: case KeyboardKey.Kp2: _queue.Key(Key.Digit2); break;
+                case KeyboardKey.Three: case KeyboardKey.Kp3: _queue.Key(Key.Digit3); break;
+                case KeyboardKey.Four: case KeyboardKey.Kp4: _queue.Key(Key.Digit4); break;
             }
         }
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))

@@ -76,6 +76,7 @@ public sealed class AutomationCommands
                 "screenshot" => Screenshot(rest.Trim()),
                 "quit" => Quit(),
                 "" => Error("empty command"),
+                _ when _engine.Registry.Commands.TryGetValue(cmd, out var own) => OwnCommand(own, rest.Trim()),
                 _ => Error($"unknown command: {cmd}"),
             };
         }
@@ -177,11 +178,24 @@ public sealed class AutomationCommands
             case "back": key = Key.Back; break;
             case "enter": key = Key.Enter; break;
             case "backspace": key = Key.Backspace; break;
-            default: return Error($"unknown key: {name} (back, enter, backspace)");
+            case "1": key = Key.Digit1; break;
+            case "2": key = Key.Digit2; break;
+            case "3": key = Key.Digit3; break;
+            case "4": key = Key.Digit4; break;
+            default: return Error($"unknown key: {name} (back, enter, backspace, 1 to 4)");
         }
         _engine.Input.Key(key);
         RunFrame();
         return Ok(null);
+    }
+
+    // A command the game registered: null means done; the frame after it lets a scene load it asked for take effect.
+    private string OwnCommand(Func<string, string?> run, string args)
+    {
+        var error = run(args);
+        if (error != null) return Error(error);
+        RunFrame();
+        return Ok(w => w.WriteString("scene", _engine.SceneName));
     }
 
     private string TypeCmd(string text)

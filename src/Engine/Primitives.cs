@@ -71,7 +71,7 @@ public enum TextOverflow
     Shrink,
 }
 
-/// <summary>The keys the game reacts to.</summary>
-public enum Key { Back, Enter, Backspace }
+/// <summary>The keys the game reacts to. The digits choose among numbered choices (the picture cards).</summary>
+public enum Key { Back, Enter, Backspace, Digit1, Digit2, Digit3, Digit4 }
 
 public enum Ease { Linear, InQuad, OutQuad, InOutQuad, OutCubic, InOutSine, OutBack }

@@ -18,6 +18,7 @@ public sealed class Registry
     private readonly Dictionary<string, Func<Behaviour>> _controllers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<Behaviour>> _behaviours = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> _controllerTypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<string, string?>> _commands = new(StringComparer.Ordinal);
 
     /// <summary>The scenes that have a controller, with its type.</summary>
     public IReadOnlyDictionary<string, Type> Scenes => _controllerTypes;
@@ -59,6 +60,12 @@ public sealed class Registry
             Controller(scene.Name, type, () => (Behaviour)ctor.Invoke(null));
         }
     }
+
+    /// <summary>Automation commands of the game beside the engine's own: the handler gets the rest of the line and
+    /// returns null when done, or the error to reply. The engine's own command names cannot be taken.</summary>
+    public IReadOnlyDictionary<string, Func<string, string?>> Commands => _commands;
+
+    public void Command(string name, Func<string, string?> run) => _commands[name] = run;
 
     internal Func<Behaviour>? BehaviourFactory(string name) => _behaviours.GetValueOrDefault(name);
     internal Func<Behaviour>? ControllerFactory(string scene) => _controllers.GetValueOrDefault(scene);

@@ -85,8 +85,10 @@ public static class GameSetup
         engine.Registry.AddScreens(typeof(GameSetup).Assembly);
         engine.Registry.Behaviour<SoundManager>();
         engine.Registry.Behaviour<AdsManager>();
+        engine.Registry.Behaviour<Screens.RewardHandler>();
         engine.Registry.Behaviour(InternetCheckerBehaviour.LayoutName, () => new InternetCheckerBehaviour());
         engine.Registry.Behaviour(CloudMessageBehaviour.LayoutName, () => new CloudMessageBehaviour());
+        PlayCommand.Register(engine);
 
         GlobalsManager.UseEngine(engine);
         if (services.Preferences != null) GlobalsManager.Preferences = services.Preferences;
@@ -97,12 +99,15 @@ public static class GameSetup
         GlobalsManager.Share = services.Share?.Invoke(engine) ?? new NoShareSheet();
         GlobalsManager.Haptics = services.Haptics ?? new NoHaptics();
         GlobalsManager.AddressOpener = services.OpenAddress;
+        // the online client of the configured endpoint, or none (the composition starts offline)
         var online = services.Offline ? OnlineServices.None()
             : services.OnlineSettings != null ? OnlineServices.FromSettings(services.OnlineSettings, engine.Post)
             : services.DataDir != null ? OnlineServices.FromSettings(services.OnlineEndpoint, services.DataDir, engine.Post)
             : OnlineServices.None();
         online.Install();
         GlobalsManager.Online = services.Offline ? new NoOnlineServices() : services.Online ?? online.Availability;
+        GlobalsManager.RewardedVideo = new AdsManagerRewardedVideo();
+        GlobalsManager.OnlineScores = new CloudScores();
         // one source of chance for the engine and the game, so a seeded run repeats itself
         GlobalsManager.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
         // the one ad manager lives from here on, above every screen

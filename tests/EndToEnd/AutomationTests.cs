@@ -301,7 +301,7 @@ public sealed class WindowInputTests : IDisposable
     /// The scene, once it is the expected one or five seconds have passed. Under automation the
     /// game's time moves only when told, so each look runs a few frames first: the window's
     /// input waits for them in the engine's queue.
-    static string WaitForScene(GameProcess game, string expected)
+    internal static string WaitForScene(GameProcess game, string expected)
     {
         var until = DateTime.UtcNow.AddSeconds(5);
         string scene;
@@ -313,7 +313,7 @@ public sealed class WindowInputTests : IDisposable
         return scene;
     }
 
-    static string XDoTool(string display, string authority, params string[] args)
+    internal static string XDoTool(string display, string authority, params string[] args)
     {
         var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);

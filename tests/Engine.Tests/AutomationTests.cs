@@ -139,4 +139,56 @@ public class AutomationTests
         Assert.Equal("""{"ok":true,"tree":[{"name":"panel","active":false,"text":null,"image":null,"children":[{"name":"txtA","active":false,"text":"a","image":null,"children":[]}]}]}""",
                      host.Automation.Execute("tree"));
     }
+
+    [Theory]
+    [InlineData("1", Key.Digit1)]
+    [InlineData("2", Key.Digit2)]
+    [InlineData("3", Key.Digit3)]
+    [InlineData("4", Key.Digit4)]
+    [InlineData("enter", Key.Enter)]
+    public void Key_presses_a_key_for_one_frame(string name, Key key)
+    {
+        using var fx = new Fixture().Layout("start", Screen);
+        var host = fx.Host();
+        host.Load("start");
+        var seen = new List<Key>();
+        host.Engine.AddBehaviour(host.Get("bg"), new KeyWatcher(seen));
+
+        Assert.True(Run(host, "key " + name).GetProperty("ok").GetBoolean());
+        host.Frame();
+        Assert.Equal([key], seen);
+    }
+
+    sealed class KeyWatcher(List<Key> seen) : Behaviour
+    {
+        protected override void OnFrame()
+        {
+            foreach (var k in Enum.GetValues<Key>())
+                if (KeyDown(k)) seen.Add(k);
+        }
+    }
+
+    [Fact]
+    public void A_command_of_the_game_runs_its_handler_then_a_frame_and_replies_with_the_scene()
+    {
+        using var fx = new Fixture().Layout("start", Screen).Layout("other", """{ "elements": [] }""");
+        var host = fx.Host();
+        host.Load("start");
+        var given = new List<string>();
+        host.Engine.Registry.Command("open", args =>
+        {
+            given.Add(args);
+            if (args == "nowhere") return "no such place";
+            host.Engine.LoadScene("other");
+            return null;
+        });
+        // the engine's own commands keep their meaning
+        host.Engine.Registry.Command("scene", _ => "taken");
+
+        Assert.Equal("""{"ok":false,"error":"no such place"}""", host.Automation.Execute("open nowhere"));
+        Assert.Equal("start", host.SceneName);
+        Assert.Equal("""{"ok":true,"scene":"other"}""", host.Automation.Execute("open  there "));
+        Assert.Equal(["nowhere", "there"], given);
+        Assert.Equal("""{"ok":true,"scene":"other"}""", host.Automation.Execute("scene"));
+    }
 }

@@ -1,0 +1,202 @@
+using System.Globalization;
+using WordOrchard.Engine;
+using WordOrchard.Game.Services;
+
+namespace WordOrchard.Game.Screens;
+
+/// The read game ("Reading & Listening"): each turn names a word of the selected level and the
+/// player picks its picture among four cards. A right answer gives the word its read points and
+/// the next word follows 2 s later; a wrong one shows the word on the review screen. A complete
+/// level opens the next one; halfway through the very first level comes the first achievement.
+[Scene(GlobalsManager.Scenes.learn)]
+public sealed class LearnManager : GameScreen
+{
+    public Word? findWord;
+    public List<Word> fakeWords = new();
+    public Element panelScoreBar = null!;
+    public Element txtLevelScore = null!;
+    public int levelCurrentPoints;
+    public int levelTotalPoints;
+    public Element panelFind = null!;
+    public Element btnWord1 = null!, btnWord2 = null!, btnWord3 = null!, btnWord4 = null!;
+    public Element txtWord = null!;
+    public Element txtLevel = null!;
+    public int selectedCard;
+    public int selectedCardOrder;
+    public Sequence? seqLevelScore;
+    public Sequence? seqAnswer;
+    public SoundManager soundManager = null!;
+    public Element btnListen = null!;
+    /// The face of the question in the Chinese app.
+    public string chineseFont = "body";
+
+    WordCards cards = null!;
+    AudioPlayer wordAudio = null!;
+    Element panelNoWord = null!;
+
+    public LearnManager() : base("Learn", BannerPolicy.Show) { }
+
+    protected override void OnCreated()
+    {
+        cards = new WordCards(this, "panelFind");
+        (btnWord1, btnWord2, btnWord3, btnWord4) = (cards.Card(1), cards.Card(2), cards.Card(3), cards.Card(4));
+        txtWord = Get("panelFind/txtWord");
+        Text("panelFind/txtWord");
+        btnListen = Get("panelFind/btnListen");
+        Button("panelFind/btnListen");
+        txtLevelScore = Get("panelTop/txtLevelScore");
+        Text("panelTop/txtLevelScore");
+        txtLevel = Get("panelTop/txtLevel");
+        Text("panelTop/txtLevel");
+        panelScoreBar = Get("panelTop/panelScoreTrack/panelScoreBar");
+        panelFind = Get("panelFind");
+        panelNoWord = Get("panelNoWord");
+        Text("panelNoWord/txtNoWord");
+        soundManager = GameParts.SoundManager(this);
+        wordAudio = GameParts.WordAudio(this);
+    }
+
+    protected override void Start()
+    {
+        int level = GlobalsManager.selectedLevel;
+        txtLevel.Text!.Value = "Level " + N(level);
+        levelCurrentPoints = GlobalsManager.GetLevelPoints(level, 1);
+        levelTotalPoints = GlobalsManager.GetLevelWordsCount(level) * GlobalsManager.readPlusPoint;
+        txtLevelScore.Text!.Value = N(levelCurrentPoints);
+        ScoreBar.Set(panelScoreBar, levelCurrentPoints, levelTotalPoints);
+        panelFind.Active = true;
+        panelNoWord.Active = false;
+        if (GlobalsManager.appLanguage == "ch") GameParts.UseChineseFont(txtWord.Text!, chineseFont);
+        BeginTurn(0);
+    }
+
+    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    void BeginTurn(float waitSeconds) => StartSequence(Turn(waitSeconds));
+
+    IEnumerator<float> Turn(float waitSeconds)
+    {
+        yield return waitSeconds;
+        SetUpTurn();
+    }
+
+    void SetUpTurn()
+    {
+        int level = GlobalsManager.selectedLevel;
+        findWord = GlobalsManager.GetFindWord(level);
+        GlobalsManager.findWord = findWord;
+        if (findWord == null)
+        {
+            // opened on a level whose words are all read: say so and offer the way home
+            ShowNothingToAsk();
+            return;
+        }
+        fakeWords = GlobalsManager.GetFakeWords(level, findWord.wordID);
+        cards.Reset();
+        btnListen.Button!.Enabled = true;
+        int p = Engine.Random.Range(1, 5);
+        selectedCardOrder = p;
+        selectedCard = p;
+        cards.Show(p, findWord, fakeWords, w => ResourcePaths.WordPicture(level, w.wordID));
+        txtWord.Text!.Value = GlobalsManager.GetWordName(findWord) + "?";
+        GlobalsManager.PlayAudioById(findWord.wordID, wordAudio);
+        cards.Bind(PlayFindResult);
+    }
+
+    void ShowNothingToAsk()
+    {
+        panelFind.Active = false;
+        panelNoWord.Active = true;
+        Get("panelNoWord/txtNoWord").Text!.Value =
+            "Every word of Level " + N(GlobalsManager.selectedLevel) + " is learnt.\nA new level waits at home.";
+    }
+
+    public void ClickBackButton()
+    {
+        GlobalsManager.ShowInterAds();
+        GlobalsManager.LoadStartScene();
+    }
+
+    public void ListenCurrentWord() => GlobalsManager.ListenCurrentWord(wordAudio);
+
+    public void ContinuePlay() => BeginTurn(0);
+
+    public void PlayFindResult(int senderButton)
+    {
+        var answered = findWord;
+        if (answered == null) return;
+        // the pops of the last answer are over by now (the cards stay disabled for 2 s); let them go
+        if (seqAnswer is { IsComplete: true }) seqAnswer.Kill();
+        if (seqLevelScore is { IsComplete: true }) seqLevelScore.Kill();
+
+        bool right = senderButton == selectedCard;
+        seqAnswer = WordCards.AnswerPop(this, selectedCardOrder, 0.1f);
+        seqAnswer.OnComplete(() =>
+        {
+            if (!right) GlobalsManager.LoadWordReviewScene();
+        });
+        seqLevelScore = WordCards.ScorePop(this, txtLevelScore);
+        seqLevelScore.OnComplete(CheckLevel);
+
+        cards.Disable();
+        btnListen.Button!.Enabled = false;
+
+        if (right)
+        {
+            soundManager.PlaySystemSound(1);
+            seqAnswer.Restart();
+            if (levelCurrentPoints != levelTotalPoints)
+            {
+                int level = GlobalsManager.selectedLevel;
+                GlobalsManager.AddReadPoints(answered.wordID, level, true);
+                if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(GlobalsManager.GetTotalPoints(), 1);
+                levelCurrentPoints = GlobalsManager.GetLevelPoints(level, 1);
+                txtLevelScore.Text!.Value = N(levelCurrentPoints);
+                ScoreBar.Set(panelScoreBar, levelCurrentPoints, levelTotalPoints);
+                seqLevelScore.Restart();
+                BeginTurn(2);
+            }
+        }
+        else
+        {
+            soundManager.PlaySystemSound(2);
+            seqAnswer.Restart();
+        }
+        GlobalsManager.SaveWordValuesJSON();
+        GlobalsManager.LoadWordValuesJSON();
+    }
+
+    /// 0.8 s after a right answer: a complete level opens the next one; the halfway mark of the
+    /// very first level gives the first reading achievement; otherwise the next turn follows.
+    void CheckLevel()
+    {
+        if (levelCurrentPoints == levelTotalPoints)
+        {
+            int opened = GlobalsManager.openedReadLevel;
+            GlobalsManager.Analytics.LogEvent("levelFinishedRead", "level", opened);
+            GlobalsManager.Analytics.SetUserProperty("levelFinishedRead", N(opened));
+            GlobalsManager.openedReadLevel = opened + 1;
+            GlobalsManager.Preferences.SetInt(GlobalsManager.prefsOpenedReadLevel, GlobalsManager.openedReadLevel);
+            GlobalsManager.HideBannerAds();
+            GlobalsManager.ShowInterAds();
+            GlobalsManager.LoadNewLevelScene();
+        }
+        else if (levelCurrentPoints == levelTotalPoints / 2 && GlobalsManager.openedReadLevel == 1)
+        {
+            GlobalsManager.Preferences.SetInt(PreferenceKeys.achievementLevelRead, 1);
+            GlobalsManager.achievementLevelRead = 1;
+            GlobalsManager.LoadNewAchievementScene();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (cards.PressedCard(this) is > 0 and var k) PlayFindResult(k);
+    }
+
+    protected override void OnBack()
+    {
+        GlobalsManager.ShowInterAds();
+        GlobalsManager.LoadStartScene();
+    }
+}

@@ -1,0 +1,376 @@
+using System.Globalization;
+using System.Numerics;
+using WordOrchard.Engine;
+using WordOrchard.Game.Services;
+
+namespace WordOrchard.Game.Screens;
+
+/// The write game: each turn shows a word's picture and a grid of its letters, each offered once;
+/// the player writes the word's name into the answer field with the letter buttons or the
+/// keyboard. A right answer gives the word its write points once; a complete level opens the next
+/// one. A hint reveals one right letter for a heart; with no heart left a rewarded video refills
+/// them.
+[Scene(GlobalsManager.Scenes.write)]
+public sealed class WriteManager : GameScreen
+{
+    public Word? findWord;
+    public string getWord = "";
+    public int levelCurrentPoints;
+    public int levelTotalPoints;
+    public Vector3 btnLetterStartPos = new(-532, -1400, 0);
+    public string chineseFont = "body";
+    public Element letterButtonTemplate = null!;
+    public Element? instanceBtnLetter;
+    public Sequence seqDeleteButton = null!, seqRewardButton = null!;
+    public Sequence? seqWriteImage, seqLevelScore;
+
+    /// The tag of the letter buttons (the template's copies carry it too).
+    public const string LettersTag = "letters";
+    /// Room the answer field leaves beyond the answer's length for typed input.
+    public const int TypingMargin = 5;
+    public const int LettersPerRow = 5;
+    public static readonly Vector2 GridStep = new(190, 180);
+
+    Element txtLevelScore = null!, txtLevel = null!, panelScoreBar = null!;
+    Element btnDeleteLetter = null!, panelWrite = null!, panelNoWord = null!;
+    Element imgWordWrite = null!, imgFrameWrite = null!;
+    InputPart txtInputCheck = null!;
+    SoundManager soundManager = null!;
+    RewardHandler hearts = null!;
+    string uniqueLetters = "";
+    // whether this turn's word was already answered: a second match in one turn gives nothing
+    bool turnAnswered;
+    readonly Dictionary<Element, Tween> pressPunches = new();
+
+    public WriteManager() : base("Write", BannerPolicy.Show) { }
+
+    protected override void OnCreated()
+    {
+        txtLevelScore = Get("panelTop/txtLevelScore");
+        Text("panelTop/txtLevelScore");
+        txtLevel = Get("panelTop/txtLevel");
+        Text("panelTop/txtLevel");
+        panelScoreBar = Get("panelTop/panelScoreTrack/panelScoreBar");
+        soundManager = GameParts.SoundManager(this);
+        txtInputCheck = Input("panelAnswer/txtInputCheck");
+        Text("panelAnswer/txtInputCheck");
+        panelWrite = Get("panelWrite");
+        btnDeleteLetter = Get("panelWrite/btnDeleteLetter");
+        Button("panelWrite/btnDeleteLetter");
+        letterButtonTemplate = Get("panelWrite/btnLetterTemplate");
+        Text("panelWrite/btnLetterTemplate/txtLetter");
+        Button("panelWrite/btnLetterTemplate");
+        letterButtonTemplate.Active = false;
+        imgWordWrite = Get("imgWordWrite");
+        Picture("imgWordWrite");
+        imgFrameWrite = Get("imgFrameWrite");
+        panelNoWord = Get("panelNoWord");
+        Text("panelNoWord/txtNoWord");
+        hearts = Get(RewardHandler.PanelName).GetBehaviour<RewardHandler>()
+            ?? throw new MissingPartException($"{Scene?.File}: WriteManager needs the RewardHandler on \"{RewardHandler.PanelName}\"", RewardHandler.PanelName);
+    }
+
+    protected override void Start()
+    {
+        int level = GlobalsManager.selectedLevel;
+        txtLevel.Text!.Value = "Level " + N(level);
+        levelCurrentPoints = GlobalsManager.GetLevelPoints(level, 2);
+        levelTotalPoints = GlobalsManager.GetLevelWordsCount(level) * GlobalsManager.writePlusPoint;
+        txtLevelScore.Text!.Value = N(levelCurrentPoints);
+        ScoreBar.Set(panelScoreBar, levelCurrentPoints, levelTotalPoints);
+        panelNoWord.Active = false;
+
+        int count = GlobalsManager.heartCount;
+        if (count is >= 1 and <= 3)
+        {
+            hearts.ShowHearts(count);
+            hearts.btnReward.Active = false;
+        }
+        else if (count == 0)
+        {
+            hearts.ShowHearts(0);
+            hearts.ShowHint(false);
+        }
+
+        var tweens = Engine.Tweens;
+        seqDeleteButton = tweens.Sequence().Append(Punch(btnDeleteLetter, 0.4f, 0.6f));
+        seqRewardButton = tweens.Sequence().Append(Punch(hearts.btnReward, 0.2f, 0.6f));
+        txtInputCheck.ValueChanged += OnValueChange;
+        PlayNextWriteTurn(0);
+    }
+
+    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    Tween Punch(Element e, float strength, float seconds) =>
+        Engine.Tweens.PunchScale(e, new Vector2(strength, strength), seconds, vibrato: 1, elasticity: 0.1f);
+
+    /// The short press punch of a button, made once per button and replayed.
+    void PressPunch(Element? button)
+    {
+        if (button == null) return;
+        if (!pressPunches.TryGetValue(button, out var punch))
+            pressPunches[button] = punch = Punch(button, -0.1f, 0.2f);
+        punch.Restart();
+    }
+
+    void Tap()
+    {
+        if (GlobalsManager.vibrationStatus == 1) GlobalsManager.Haptics.LightTap();
+    }
+
+    public void PlayNextWriteTurn(float waitSeconds) => StartSequence(Turn(waitSeconds));
+
+    IEnumerator<float> Turn(float waitSeconds)
+    {
+        yield return waitSeconds;
+        SetUpTurn();
+    }
+
+    void SetUpTurn()
+    {
+        GlobalsManager.lockWriteClicks = false;
+        turnAnswered = false;
+        RemoveLetterButtons();
+        int level = GlobalsManager.selectedLevel;
+        findWord = GlobalsManager.GetWriteWord(level);
+        GlobalsManager.findWord = findWord;
+        txtInputCheck.Text = "";
+        if (findWord == null)
+        {
+            ShowNothingToAsk();
+            return;
+        }
+        imgWordWrite.Picture!.Path = ResourcePaths.WordPicture(level, findWord.wordID);
+        getWord = GlobalsManager.GetWordName(findWord);
+        txtInputCheck.CharacterLimit = getWord.Length + TypingMargin;
+
+        var letters = GlobalsManager.GetUniqueLetters(getWord).ToCharArray();
+        GlobalsManager.Shuffle(letters);
+        uniqueLetters = new string(letters);
+        bool chinese = GlobalsManager.appLanguage == "ch";
+        if (chinese) GameParts.UseChineseFont(txtInputCheck.Element.Text!, chineseFont);
+        for (int i = 0; i < uniqueLetters.Length; i++)
+        {
+            var button = letterButtonTemplate.Clone("btnLetter" + N(i));
+            button.Active = true;
+            button.Tag = LettersTag;
+            var label = button.Child("txtLetter")!.Text!;
+            if (chinese) GameParts.UseChineseFont(label, chineseFont);
+            label.Value = Label(uniqueLetters[i]);
+            button.AnchoredPosition = GridPlace(i);
+            string letter = uniqueLetters[i].ToString();
+            int id = i;
+            button.Button!.ClearActions();
+            button.Button.AddAction(() => AddLetters2(letter, id));
+            instanceBtnLetter = button;
+        }
+        btnDeleteLetter.AnchoredPosition = GridPlace(uniqueLetters.Length);
+    }
+
+    /// A space is offered like any letter; its button shows the open-box sign so it can be seen.
+    public static string Label(char letter) => letter == ' ' ? "\u2423" : letter.ToString();
+
+    /// Five buttons a row, the first row 180 below the grid's origin, columns 190 apart.
+    public Vector2 GridPlace(int index) =>
+        new(btnLetterStartPos.X + index % LettersPerRow * GridStep.X, btnLetterStartPos.Y - (1 + index / LettersPerRow) * GridStep.Y);
+
+    void RemoveLetterButtons()
+    {
+        var old = new List<Element>();
+        Collect(Scene!.Root, old);
+        foreach (var e in old)
+        {
+            if (pressPunches.Remove(e, out var punch)) punch.Kill();
+            e.Destroy();
+        }
+    }
+
+    void Collect(Element e, List<Element> found)
+    {
+        foreach (var c in e.Children)
+        {
+            if (c.Tag == LettersTag && c != letterButtonTemplate) found.Add(c);
+            else Collect(c, found);
+        }
+    }
+
+    void ShowNothingToAsk()
+    {
+        panelWrite.Active = false;
+        Get("panelAnswer").Active = false;
+        imgWordWrite.Active = false;
+        imgFrameWrite.Active = false;
+        panelNoWord.Active = true;
+        Get("panelNoWord/txtNoWord").Text!.Value =
+            "Every word of Level " + N(GlobalsManager.selectedLevel) + " is written.\nA new level waits at home.";
+    }
+
+    /// Sets the answer field as the player's own edit would: the caret goes to the end, and a
+    /// change is checked like typed input.
+    void SetAnswer(string text)
+    {
+        var before = txtInputCheck.Text;
+        txtInputCheck.Text = text;
+        txtInputCheck.Caret = new StringInfo(txtInputCheck.Text).LengthInTextElements;
+        if (txtInputCheck.Text != before) OnValueChange(txtInputCheck.Text);
+    }
+
+    public void AddLetters2(string letter, int buttonID)
+    {
+        PressPunch(Find("btnLetter" + N(buttonID)));
+        Tap();
+        if (GlobalsManager.lockWriteClicks) return;
+        if (txtInputCheck.Text.Length < getWord.Length) SetAnswer(txtInputCheck.Text + letter);
+        else
+        {
+            soundManager.PlaySystemSound(2);
+            seqDeleteButton.Restart();
+        }
+        if (txtInputCheck.Text == getWord) GlobalsManager.lockWriteClicks = true;
+    }
+
+    public void DeleteLastChar2()
+    {
+        PressPunch(btnDeleteLetter);
+        Tap();
+        var text = txtInputCheck.Text;
+        if (text.Length > 0) SetAnswer(text[..^1]);
+    }
+
+    public void OnValueChange(string text) => CheckInput();
+
+    /// Letter case and blanks at both ends do not count; inner blanks do.
+    public void CheckInput()
+    {
+        if (findWord == null || turnAnswered) return;
+        if (Normal(txtInputCheck.Text) != Normal(getWord)) return;
+        GlobalsManager.lockWriteClicks = true;
+        PlayWriteResult();
+    }
+
+    static string Normal(string s) => s.ToLowerInvariant().Trim();
+
+    /// Gives the answer field the focus, so that the keyboard writes into it at its end.
+    public void ActivateKeyboard() => txtInputCheck.Focus();
+
+    public void PlayWriteResult()
+    {
+        var answered = findWord;
+        if (answered == null || turnAnswered) return;
+        turnAnswered = true;
+        txtInputCheck.Blur();
+        soundManager.PlaySystemSound(1);
+        int level = GlobalsManager.selectedLevel;
+        GlobalsManager.AddWritePoints(answered.wordID, level, true);
+        if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(GlobalsManager.GetTotalPoints(), 2);
+
+        seqWriteImage?.Kill();
+        seqLevelScore?.Kill();
+        var tweens = Engine.Tweens;
+        seqWriteImage = tweens.Sequence().Append(Punch(imgWordWrite, 0.1f, 1.2f)).Insert(0, Punch(imgFrameWrite, 0.1f, 1.2f));
+        seqLevelScore = WordCards.ScorePop(this, txtLevelScore);
+        seqLevelScore.OnComplete(CheckLevel);
+
+        levelCurrentPoints = GlobalsManager.GetLevelPoints(level, 2);
+        txtLevelScore.Text!.Value = N(levelCurrentPoints);
+        ScoreBar.Set(panelScoreBar, levelCurrentPoints, levelTotalPoints);
+        seqLevelScore.Restart();
+        seqWriteImage.Restart();
+        if (levelCurrentPoints != levelTotalPoints) PlayNextWriteTurn(1.5f);
+        GlobalsManager.SaveWordValuesJSON();
+        GlobalsManager.LoadWordValuesJSON();
+    }
+
+    /// 0.8 s after a right answer: a complete level opens the next one; the halfway mark of the
+    /// very first level gives the first writing achievement.
+    void CheckLevel()
+    {
+        if (levelCurrentPoints == levelTotalPoints)
+        {
+            int opened = GlobalsManager.openedWriteLevel;
+            GlobalsManager.Analytics.LogEvent("levelFinishedWrite", "level", opened);
+            GlobalsManager.Analytics.SetUserProperty("levelFinishedWrite", N(opened));
+            GlobalsManager.openedWriteLevel = opened + 1;
+            GlobalsManager.Preferences.SetInt(GlobalsManager.prefsOpenedWriteLevel, GlobalsManager.openedWriteLevel);
+            GlobalsManager.HideBannerAds();
+            GlobalsManager.ShowInterAds();
+            GlobalsManager.LoadNewLevelScene();
+        }
+        else if (levelCurrentPoints == levelTotalPoints / 2 && GlobalsManager.openedWriteLevel == 1)
+        {
+            GlobalsManager.Preferences.SetInt(PreferenceKeys.achievementLevelWrite, 1);
+            GlobalsManager.achievementLevelWrite = 1;
+            GlobalsManager.LoadNewAchievementScene();
+        }
+    }
+
+    /// Reveals the first letter that is missing or wrong, for a heart. Once the word is answered,
+    /// or the field already holds it exactly, there is nothing to reveal: the heart is kept.
+    public void ClickHint()
+    {
+        PressPunch(hearts.btnHint);
+        Tap();
+        var t = txtInputCheck.Text;
+        if (findWord == null || turnAnswered || t == getWord) return;
+
+        GlobalsManager.heartCount = Math.Max(0, GlobalsManager.heartCount - 1);
+        GlobalsManager.Preferences.SetInt(PreferenceKeys.heartCount, GlobalsManager.heartCount);
+        if (GlobalsManager.heartCount > 0) hearts.ShowHearts(GlobalsManager.heartCount);
+        else
+        {
+            hearts.ShowHearts(0);
+            hearts.ShowHint(false);
+        }
+
+        SetAnswer(Revealed(t, getWord));
+        if (txtInputCheck.Text == getWord) GlobalsManager.lockWriteClicks = true;
+    }
+
+    /// The text up to its first difference from the answer (exact, case counts), followed by the
+    /// answer's character there; characters beyond the answer's end count as a difference, and
+    /// after the answer's end nothing follows.
+    public static string Revealed(string text, string answer)
+    {
+        int i = 0;
+        while (i < text.Length && i < answer.Length && text[i] == answer[i]) i++;
+        return text[..i] + (i < answer.Length ? answer[i].ToString() : "");
+    }
+
+    public void ClickReward()
+    {
+        seqRewardButton.Restart();
+        Tap();
+        GlobalsManager.RewardedVideo.showRewardAds();
+    }
+
+    public void ClickSkip() => GlobalsManager.LoadWordReviewScene();
+
+    public void ClickBackButton()
+    {
+        GlobalsManager.ShowInterAds();
+        GlobalsManager.LoadStartScene();
+    }
+
+    /// The hearts are full again after a watched rewarded video.
+    public void HandleReward()
+    {
+        GlobalsManager.Preferences.SetInt(PreferenceKeys.heartCount, 3);
+        GlobalsManager.heartCount = 3;
+        hearts.ShowHearts(3);
+        hearts.ShowHint(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!GlobalsManager.getReward) return;
+        HandleReward();
+        GlobalsManager.getReward = false;
+        GlobalsManager.RewardedVideo.CreateLoadRewardedVideo();
+    }
+
+    protected override void OnBack()
+    {
+        GlobalsManager.ShowInterAds();
+        GlobalsManager.LoadStartScene();
+    }
+}

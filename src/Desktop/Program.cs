@@ -59,6 +59,8 @@ public static class Program
         ComposedGame? game = null;
         using var host = OpenHost(options, AppTitle(app), fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, dataDir, options)).Engine);
         host.AtShutdown(prefs.Flush);
+        // the online client's waiting writes go out whichever way the app ends
+        host.AtShutdown(OnlineServices.Release);
         var (engine, events) = (host.Engine, game!.Events);
         StartupLog.Mark("engine and game set up");
         if (!StartGame(engine, options.Scene, out var startError))

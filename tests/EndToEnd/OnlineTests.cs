@@ -1,12 +1,11 @@
-using System.Net.Http.Json;
-using System.Text;
 using System.Text.Json;
+using WordOrchard.Game;
 
 namespace WordOrchard.EndToEnd;
 
 /// Two players of the real game on one local online service: each signs in, names itself and
-/// picks a country in the profile, earns points, and finds the other and its own rank on the
-/// leaderboard. The games are headless; the service is the real one on SQLite.
+/// picks a country in the profile, reads a few words right, and finds the other and its own rank
+/// on the leaderboard. The games are headless; the service is the real one on SQLite.
 public sealed class OnlineTests : IDisposable
 {
     readonly string root = Directory.CreateTempSubdirectory("wordorchard-e2e-online-").FullName;
@@ -22,12 +21,12 @@ public sealed class OnlineTests : IDisposable
         string a = Path.Combine(root, "anna"), b = Path.Combine(root, "bea");
         using (var service = LocalService.Start(Path.Combine(root, "server")))
         {
-            var annaId = Join(service, a, "Anna", countryRow: 10, points: 45);
-            var beaId = Join(service, b, "Bea", countryRow: 3, points: 60);
+            var annaId = Join(service, a, "Anna", countryRow: 10, answers: 3);
+            var beaId = Join(service, b, "Bea", countryRow: 3, answers: 4);
             Assert.NotEqual(annaId, beaId);
 
             var annaBoard = Leaderboard(service, a);
-            Assert.Equal(["1 Bea 60 Albania", "2 Anna 45 Australia"], annaBoard.Rows);
+            Assert.Equal(["1 Bea 20 Albania", "2 Anna 15 Australia"], annaBoard.Rows);
             Assert.Equal("Your rank : 2", annaBoard.Rank);
             Assert.Equal([false, true], annaBoard.Highlighted);
 
@@ -59,11 +58,13 @@ public sealed class OnlineTests : IDisposable
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 
+    static readonly Dictionary<string, string> PictureOf = VocabularyCatalogue.WordsNamedIn(VocabularyCatalogue.Fruits, "wordNameDe")
+        .ToDictionary(w => w.wordNameDe, w => $"words/{w.wordLevel}/images/{w.wordID}");
+
     /// A player's first run: the game starts (the home screen signs in and makes the record), the
-    /// profile opens, the name is typed and saved and a country picked; then the player's points go to its record. The
-    /// games that earn points are not in this build, so the points are written as the game
-    /// writes them, by a client signed in with this installation's own credential.
-    static string Join(LocalService service, string dataDir, string name, int countryRow, int points)
+    /// profile opens, the name is typed and saved and a country picked; then the player reads the
+    /// first words of level 1 right, and each right answer sends the new total to the record.
+    static string Join(LocalService service, string dataDir, string name, int countryRow, int answers)
     {
         using (var game = GameProcess.Headless(dataDir, "--scene", "profile", "--online-endpoint", service.Endpoint.AbsoluteUri))
         {
@@ -82,6 +83,17 @@ public sealed class OnlineTests : IDisposable
             Assert.True(game.Send("tap panelCountry/btnCountry").Ok());
             Assert.True(game.Send($"tap panelCountryList/panelScrollCountry/panelCountries/countryRow{countryRow}/txtCountryName").Ok());
             Assert.Equal("Country is selected!", game.Send("find panelInfo/txtMessage").Str("text"));
+
+            Assert.Equal("learn", game.Send("play 1 1").Str("scene"));
+            game.Send("advance 0.05");
+            for (int answer = 1; answer <= answers; answer++)
+            {
+                var right = PictureOf[game.Send("find panelFind/txtWord").Str("text").TrimEnd('?')];
+                int card = Enumerable.Range(1, 4).Single(k => game.Send($"find panelFind/btnWord{k}").Str("image") == right);
+                Assert.True(game.Send($"tap panelFind/btnWord{card}").Ok());
+                game.Send("advance 2.1");
+            }
+            Assert.Equal((answers * 5).ToString(), game.Send("find panelTop/txtLevelScore").Str("text"));
             // the app's own way out sends what is still waiting
             Assert.True(game.Send("quit").Ok());
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
@@ -89,17 +101,6 @@ public sealed class OnlineTests : IDisposable
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
         var userID = prefs.RootElement.GetProperty("userID").GetString()!;
         Assert.Equal(userID, prefs.RootElement.GetProperty("authID").GetString());
-
-        using var credentials = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "online-credential.json")));
-        var credential = credentials.RootElement.GetProperty("credentials").GetProperty(service.Endpoint.AbsoluteUri).GetString();
-        using var http = new HttpClient { BaseAddress = service.Endpoint, Timeout = TimeSpan.FromSeconds(10) };
-        var signIn = http.PostAsync("auth/anonymous", JsonContent.Create(new { credential })).Result;
-        Assert.True(signIn.IsSuccessStatusCode);
-        using var answer = JsonDocument.Parse(signIn.Content.ReadAsStringAsync().Result);
-        Assert.Equal(userID, answer.RootElement.GetProperty("uid").GetString());
-        http.DefaultRequestHeaders.Authorization = new("Bearer", answer.RootElement.GetProperty("token").GetString());
-        foreach (var (field, json) in new[] { ("points", points.ToString()), ("lastUpdate", "{\".sv\":\"timestamp\"}") })
-            Assert.True(http.PutAsync($"db/app2/users/{userID}/{field}", new StringContent(json, Encoding.UTF8, "application/json")).Result.IsSuccessStatusCode);
         return userID;
     }
 

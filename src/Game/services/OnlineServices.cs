@@ -47,6 +47,16 @@ public sealed class OnlineServices
         return new OnlineServices(new ConfiguredOnlineServices(settings.Endpoint), client, client, new IcmpPing(), settings.PingAddress, client);
     }
 
+    /// Releases the online client, if there is one: the writes still waiting get their moment to go
+    /// out. QuitApplication does it on the quit prompt's way out; a host calls it on every other
+    /// way out (the window closed, automation's quit), so the last answers reach the record.
+    public static void Release()
+    {
+        var client = GlobalsManager.onlineApp;
+        GlobalsManager.onlineApp = null;
+        client?.Dispose();
+    }
+
     /// Makes these the services the game's operations use; a client installed before goes.
     public void Install()
     {

@@ -41,6 +41,18 @@ public class JsonHelperTests
         var u = Assert.Single(JsonHelper.FromJson<User>(JsonHelper.ToJson([user])));
         Assert.Equal((user.userId, user.username, user.points, user.country, user.avatar, user.lastUpdate),
             (u.userId, u.username, u.points, u.country, u.avatar, u.lastUpdate));
+
+        Assert.Equal("{\"Items\":[{\"appID\":2,\"levelID\":4,\"levelName\":\"Level 4\",\"wordCount\":8}]}",
+            JsonHelper.ToJson([new Level(2, 4, "Level 4", 8)]));
+    }
+
+    sealed class NotStored { public int n; }
+
+    [Fact]
+    public void A_record_type_the_serializer_was_not_built_for_is_named_in_the_error()
+    {
+        var e = Assert.Throws<NotSupportedException>(() => JsonHelper.ToJson([new NotStored()]));
+        Assert.Contains(nameof(NotStored), e.Message);
     }
 
     [Fact]
@@ -100,9 +112,12 @@ public class JsonHelperTests
     }
 
     [Fact]
-    public void Names_without_value_are_written_as_empty_strings()
+    public void Names_without_value_are_written_and_read_as_empty_strings()
     {
         Assert.Contains("\"wordNameEn\":\"\"", JsonHelper.ToJson([new Word()]));
+        Assert.Contains("\"lastUpdate\":\"\"", JsonHelper.ToJson([new User()]));
+        var read = Assert.Single(JsonHelper.FromJson<Word>("{\"Items\":[{\"wordID\":1,\"wordNameEn\":null}]}"));
+        Assert.Equal("", read.wordNameEn);
     }
 
     [Theory]
@@ -122,6 +137,8 @@ public class JsonHelperTests
     [InlineData("{\"Items\":null}")]
     [InlineData("{\"Items\":{}}")]
     [InlineData("{\"Items\":[1]}")]
+    [InlineData("{\"Items\":[null]}")]
+    [InlineData("{\"Items\":[{\"wordID\":1},null]}")]
     [InlineData("{\"Items\":[{\"wordID\":\"1\"}]}")]
     [InlineData("{\"Items\":[{\"wordID\":1.5}]}")]
     [InlineData("{\"Items\":[{\"wordID\":3000000000}]}")]

@@ -46,7 +46,7 @@ public class JsonHelperTests
             JsonHelper.ToJson([new Level(2, 4, "Level 4", 8)]));
     }
 
-    sealed class NotStored { public int n; }
+    sealed class NotStored { public int n = 1; }
 
     [Fact]
     public void A_record_type_the_serializer_was_not_built_for_is_named_in_the_error()

@@ -245,8 +245,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         // A temp file left behind, by this or an earlier process, is a write that never
         // finished; prefs.json still holds the version before it.
-        foreach (var leftover in Directory.EnumerateFiles(dir, FileName + ".*tmp"))
-            if (IsTempName(Path.GetFileName(leftover))) TryDelete(leftover);
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(dir, FileName + ".*tmp"))
+                if (IsTempName(Path.GetFileName(leftover))) TryDelete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 
         if (!File.Exists(path)) return new Dictionary<string, object>();
         string reason;

@@ -46,6 +46,13 @@ public class JsonHelperTests
             JsonHelper.ToJson([new Level(2, 4, "Level 4", 8)]));
     }
 
+    [Fact]
+    public void A_new_user_record_alone_has_its_fields_in_order_and_an_empty_last_update()
+    {
+        Assert.Equal("{\"userId\":\"k9\",\"username\":\"anonymous\",\"points\":0,\"country\":1,\"avatar\":0,\"lastUpdate\":\"\"}",
+            JsonHelper.RecordToJson(new User("k9", "anonymous", 0, 1, 0, null)));
+    }
+
     sealed class NotStored { public int n = 1; }
 
     [Fact]

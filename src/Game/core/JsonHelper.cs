@@ -31,6 +31,12 @@ public static class JsonHelper
     public static string ToJson<T>(T[] array) where T : class =>
         JsonSerializer.Serialize(new Wrapper<T> { Items = array }, TypeInfo<T>());
 
+    /// One record alone, as a JSON object of its fields in declaration order: the shape in which
+    /// a new online user record is sent.
+    public static string RecordToJson<T>(T record) where T : class =>
+        JsonSerializer.Serialize(record, Context.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+            ?? throw new NotSupportedException($"{typeof(T).Name} is not a record sent alone"));
+
     /// The array inside the wrapper. Throws JsonException when the text is not JSON, has no
     /// "Items" array, holds an item that is not an object, or a value of the wrong type; members
     /// a record lacks are skipped, and fields the text lacks keep the record's defaults.

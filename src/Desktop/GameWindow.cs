@@ -35,14 +35,19 @@ public sealed class GameWindow
         // Escape is the game's back key, not a way out
         Raylib.SetExitKey(KeyboardKey.Null);
         var place = settings.Place is { } saved ? WindowPlacement.Usable(saved, Monitors()) : null;
-        if (place is not { } p)
+        if (place is { } p)
+        {
+            Raylib.SetWindowSize(p.Width, p.Height);
+            Raylib.SetWindowPosition(p.X, p.Y);
+        }
+        else
         {
             var monitor = MonitorArea(Raylib.GetCurrentMonitor());
             var (w, h) = WindowSize.Fit(monitor.Width, monitor.Height);
-            p = new Rectangle(monitor.X + (monitor.Width - w) / 2, monitor.Y + (monitor.Height - h) / 2, w, h);
+            Raylib.SetWindowSize(w, h);
+            if (monitor.Width > 0 && monitor.Height > 0)
+                Raylib.SetWindowPosition(monitor.X + (monitor.Width - w) / 2, monitor.Y + (monitor.Height - h) / 2);
         }
-        Raylib.SetWindowSize(p.Width, p.Height);
-        Raylib.SetWindowPosition(p.X, p.Y);
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetTargetFPS(0);

@@ -82,12 +82,17 @@ public sealed class WindowPlacement
     /// corner. Null when it would lie off every monitor (one unplugged since, a smaller display):
     /// less than <see cref="VisiblePart"/> × <see cref="VisiblePart"/> pixels of it (the whole
     /// window, if smaller) on that monitor, or its top edge above the monitor's, where a window
-    /// manager's title bar could not be reached.
+    /// manager's title bar could not be reached. With no monitor of known size, only its size is kept readable.
     /// </summary>
     public static Rectangle? Usable(Rectangle saved, IReadOnlyList<Rectangle> monitors)
     {
-        if (monitors.Count == 0) return saved;
-        var monitor = monitors.MaxBy(m => Area(Rectangle.Intersect(m, saved)));
+        var known = monitors.Where(m => m.Width > 0 && m.Height > 0).ToList();
+        if (known.Count == 0)
+        {
+            var (minW, minH) = WindowSize.Clamp(saved.Width, saved.Height, 0, 0);
+            return saved with { Width = minW, Height = minH };
+        }
+        var monitor = known.MaxBy(m => Area(Rectangle.Intersect(m, saved)));
         var (w, h) = WindowSize.Clamp(saved.Width, saved.Height, monitor.Width, monitor.Height);
         var place = new Rectangle(saved.X, saved.Y, w, h);
         var shown = Rectangle.Intersect(monitor, place);

@@ -15,7 +15,6 @@ public sealed class GameWindow
 {
     Rectangle _windowed;
     int _width, _height;
-    int _monitor = -1;
 
     GameWindow()
     {
@@ -49,6 +48,8 @@ public sealed class GameWindow
                 Raylib.SetWindowPosition(monitor.X + (monitor.Width - w) / 2, monitor.Y + (monitor.Height - h) / 2);
         }
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        var shownOn = MonitorArea(Raylib.GetCurrentMonitor());
+        if (shownOn.Width > 0 && shownOn.Height > 0) Raylib.SetWindowMaxSize(shownOn.Width, shownOn.Height);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetTargetFPS(0);
         return new GameWindow();
@@ -72,20 +73,17 @@ public sealed class GameWindow
     /// <see cref="WindowSize.MinWidth"/> × <see cref="WindowSize.MinHeight"/> or larger than its
     /// monitor is brought back within those bounds (a window manager that honours the window's
     /// size hints never lets it get there; without one, nothing else would). True when the
-    /// drawing area's size changed since the last call, which loses the window's picture.
+    /// drawing area's size changed since the last call, which loses the window's picture. An
+    /// unchanged size costs nothing here: the monitor is asked about only on a change.
     /// </summary>
     public bool Keep()
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width == _width && height == _height) return false;
         if (!FullScreen && !Raylib.IsWindowMinimized())
         {
-            int index = Raylib.GetCurrentMonitor();
-            var monitor = MonitorArea(index);
-            if (index != _monitor)
-            {
-                _monitor = index;
-                if (monitor.Width > 0 && monitor.Height > 0) Raylib.SetWindowMaxSize(monitor.Width, monitor.Height);
-            }
+            var monitor = MonitorArea(Raylib.GetCurrentMonitor());
+            if (monitor.Width > 0 && monitor.Height > 0) Raylib.SetWindowMaxSize(monitor.Width, monitor.Height);
             var (w, h) = WindowSize.Clamp(width, height, monitor.Width, monitor.Height);
             if (w != width || h != height)
             {
@@ -93,9 +91,8 @@ public sealed class GameWindow
                 (width, height) = (w, h);
             }
         }
-        bool changed = width != _width || height != _height;
         (_width, _height) = (width, height);
-        return changed;
+        return true;
     }
 
     static Rectangle Current

@@ -43,6 +43,17 @@ if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
   wrap=(xvfb-run -a -s "-screen 0 1280x1400x24")
 fi
 
+# The server tests run on SQLite and on a throwaway PostgreSQL of their own, stopped at the end.
+pg_dir=$(mktemp -d)
+trap 'tools/postgres-cluster.sh stop "$pg_dir"; rm -rf "$log_dir" "$pg_dir"' EXIT
+if pg_conn=$(tools/postgres-cluster.sh start "$pg_dir" 2>"$log_dir/postgres.log"); then
+  export WORDORCHARD_TEST_POSTGRES="$pg_conn"
+else
+  echo "PostgreSQL could not be started:"; cat "$log_dir/postgres.log"
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
 passed=0; failed=0; skipped=0; status=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)

@@ -112,7 +112,13 @@ public static class Program
         var openerProgram = Environment.GetEnvironmentVariable(OpenerVariable) is { Length: > 0 } op ? op
             : options.Automation ? null : "xdg-open";
         var opener = new DesktopOpener(storePage, openerProgram);
-        if (options.Headless) return new HeadlessHost(app => build(app, new SilentAudio()), opener.Open);
+        if (options.Headless)
+        {
+            var headless = new HeadlessHost(app => build(app, new SilentAudio()), opener.Open);
+            // automation's window coordinates are those of the window the game would open
+            headless.Engine.Viewport.SetWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight);
+            return headless;
+        }
         var placement = new WindowPlacement(dataDir, Console.Error);
         var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read()), build, fonts, opener);
         host.AtShutdown(() => placement.Write(host.Window.WindowedPlace));

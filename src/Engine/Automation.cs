@@ -5,8 +5,9 @@ using System.Text.Json;
 
 namespace WordOrchard.Engine;
 
-/// <summary>An analytics call as the automation "events" command reports it.</summary>
-public readonly record struct AutomationEvent(string Kind, string Name, object? Value);
+/// <summary>An analytics call as the automation "events" command reports it; an event with a parameter
+/// also names it.</summary>
+public readonly record struct AutomationEvent(string Kind, string Name, object? Value, string? Parameter = null);
 
 /// <summary>The parts of automation that live outside the engine; the host and the game fill them in.</summary>
 public sealed class AutomationHooks
@@ -232,6 +233,7 @@ public sealed class AutomationCommands
                 w.WriteStartObject();
                 w.WriteString("kind", e.Kind);
                 w.WriteString("name", e.Name);
+                if (e.Parameter != null) w.WriteString("parameter", e.Parameter);
                 w.WritePropertyName("value");
                 WriteValue(w, e.Value);
                 w.WriteEndObject();

@@ -25,7 +25,10 @@ public sealed class GameServices
     public IPreferenceStore? Preferences { get; init; }
     /// The real analytics service (the desktop's file); the game records every call in front of it.
     public IAnalytics? Analytics { get; init; }
+    /// The advertising service; null = the local ad service, whose ads are overlays of the game.
     public IAdService? Ads { get; init; }
+    /// The store and developer pages and the ad failures; null = from the environment.
+    public GameSettings? Settings { get; init; }
     /// The share sheet; its form may need the engine (to show a notice), so it is made from it.
     public Func<GameEngine, IShareService>? Share { get; init; }
     public IHaptics? Haptics { get; init; }
@@ -72,18 +75,22 @@ public static class GameSetup
         });
         engine.Registry.AddScreens(typeof(GameSetup).Assembly);
         engine.Registry.Behaviour<SoundManager>();
+        engine.Registry.Behaviour<AdsManager>();
 
         GlobalsManager.UseEngine(engine);
         if (services.Preferences != null) GlobalsManager.Preferences = services.Preferences;
         var recorder = new AnalyticsRecorder(services.Analytics);
         GlobalsManager.Analytics = recorder;
-        GlobalsManager.Ads = services.Ads ?? new PlaceholderAdService();
+        GlobalsManager.Settings = services.Settings ?? GameSettings.FromEnvironment();
+        GlobalsManager.Ads = services.Ads ?? new LocalAdService(engine, GlobalsManager.Settings);
         GlobalsManager.Share = services.Share?.Invoke(engine) ?? new NoShareSheet();
         GlobalsManager.Haptics = services.Haptics ?? new NoHaptics();
         GlobalsManager.AddressOpener = services.OpenAddress;
         GlobalsManager.Online = services.Offline || services.Online == null ? new NoOnlineServices() : services.Online;
         // one source of chance for the engine and the game, so a seeded run repeats itself
         GlobalsManager.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
+        // the one ad manager lives from here on, above every screen
+        AdsManager.Install(engine);
         return new ComposedGame(engine, recorder);
     }
 

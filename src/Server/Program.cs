@@ -1,6 +1,12 @@
-// The online service (leaderboard, user records) arrives with its own issue; until then this
-// host only answers a health check on loopback so the project builds and runs.
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => Results.Ok(new { ok = true }));
-app.Run();
+using WordOrchard.Server;
+
+var (options, error) = ServerOptions.Parse(args, Environment.GetEnvironmentVariable);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(ServerOptions.Usage);
+    return 2;
+}
+await using var app = ServerApp.Build(options);
+await app.RunAsync();
+return 0;

@@ -25,7 +25,11 @@ public sealed class AutomationTests : IDisposable
         Assert.True(quitButton.Ok());
         Assert.True(quitButton.GetProperty("active").GetBoolean());
         Assert.True(quitButton.GetProperty("interactable").GetBoolean());
-        Assert.True(quitButton.GetProperty("y").GetDouble() >= 200, "above the banner strip");
+        // above the banner strip: the bottom 200 of the canvas's 2560 units
+        double[] Screen(JsonElement found) => found.GetProperty("screen").EnumerateArray().Select(v => v.GetDouble()).ToArray();
+        var canvas = Screen(game.Send("find background"));
+        var button = Screen(quitButton);
+        Assert.True(button[1] + button[3] <= canvas[1] + canvas[3] * (1 - 200.0 / 2560) + 0.5, "above the banner strip");
         Assert.Equal("MASTER 61 WORDS", game.Send("find txtBanner").Str("text"));
 
         Assert.True(game.Send("key back").Ok());
@@ -35,8 +39,9 @@ public sealed class AutomationTests : IDisposable
         Assert.True(game.Send("tap btnNo").Ok());
         Assert.Equal("start", game.Send("scene").Str("scene"));
 
+        // the screens and their events; the home screen also reports the player's properties
         var events = game.Send("events").GetProperty("events").EnumerateArray()
-            .Select(e => (e.Str("kind"), e.Str("name"))).ToList();
+            .Select(e => (e.Str("kind"), e.Str("name"))).Where(e => e.Item1 != "userProperty").ToList();
         Assert.Equal([("screen", "Start"), ("event", "screenStart_Start"), ("screen", "Quit"), ("event", "screenStart_Quit"),
             ("screen", "Start"), ("event", "screenStart_Start")], events);
         Assert.Empty(game.Send("events").GetProperty("events").EnumerateArray());
@@ -183,11 +188,11 @@ public sealed class WindowInputTests : IDisposable
         Click("btnQuit");
         Assert.Equal("quit", WaitForScene(game, "quit"));
         var no = OnScreen(Rect("btnNo"));
-        // the prompt's leaf-green No has reached the window, where the home screen was cream
+        // the prompt's leaf-green No has reached the window, where the home screen had a white card
         Assert.True(WaitForPixel(screen, no, Leaf), $"no green at {no}: {ScreenPixels.At(screen, no.X, no.Y)}");
         Click("btnNo");
         Assert.Equal("start", WaitForScene(game, "start"));
-        Assert.True(WaitForPixel(screen, no, Cream), $"the home screen did not come back at {no}: {ScreenPixels.At(screen, no.X, no.Y)}");
+        Assert.True(WaitForPixel(screen, no, Card), $"the home screen did not come back at {no}: {ScreenPixels.At(screen, no.X, no.Y)}");
         Key("Escape");
         Assert.Equal("quit", WaitForScene(game, "quit"));
         Assert.True(WaitForPixel(screen, no, Leaf), $"no green at {no} after Escape: {ScreenPixels.At(screen, no.X, no.Y)}");
@@ -229,8 +234,8 @@ public sealed class WindowInputTests : IDisposable
             .Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
         (int X, int Y) OnScreen(double[] r) => (geometry["X"] + (int)(r[0] + r[2] * 0.15), geometry["Y"] + (int)(r[1] + r[3] / 2));
         var noOnScreen = OnScreen(no);
-        // the home screen is up once its cream shows where the prompt's No will be
-        Assert.True(WaitForPixel(screen, noOnScreen, Cream, seconds: 30), "the home screen never showed");
+        // the home screen is up once its level card shows where the prompt's No will be
+        Assert.True(WaitForPixel(screen, noOnScreen, Card, seconds: 30), "the home screen never showed");
 
         XDoTool(display, authority, "key", "--window", window, "Escape");
         Assert.True(WaitForPixel(screen, noOnScreen, Leaf), $"no green at {noOnScreen}: {ScreenPixels.At(screen, noOnScreen.X, noOnScreen.Y)}");
@@ -277,7 +282,8 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
     }
 
-    static readonly (byte, byte, byte) Leaf = (0x3C, 0x8D, 0x5A), Cream = (0xFF, 0xF8, 0xEC);
+    // the prompt's No is leaf green; at its place the home screen shows a white level card
+    static readonly (byte, byte, byte) Leaf = (0x3C, 0x8D, 0x5A), Card = (0xFF, 0xFF, 0xFF);
 
     /// Whether the screen shows about that colour at the point within the time (the server puts
     /// a shown frame on the screen a moment after the game presented it).

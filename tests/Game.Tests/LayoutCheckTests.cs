@@ -1,4 +1,5 @@
 using WordOrchard.Engine;
+using WordOrchard.Game.Services;
 
 namespace WordOrchard.Game.Tests;
 
@@ -37,7 +38,7 @@ public class LayoutCheckTests
         var scenes = SceneFixture.SceneNames.ToHashSet();
         var game = typeof(GameSetup).Assembly;
 
-        Assert.Empty(layouts.Where(l => !scenes.Contains(l!) && !IsSample(l!)));
+        Assert.Empty(layouts.Where(l => !scenes.Contains(l!) && !IsSample(l!) && l != LocalAdService.OverlayLayout));
         foreach (var scene in scenes)
         {
             bool hasLayout = layouts.Contains(scene);

@@ -58,6 +58,7 @@ public class NavigationTests
     {
         using var f = new SceneFixture();
         f.Host.Load(scene);
+        f.Ads.Calls.Clear();   // what the screen's start asked for
         f.Host.Advance(1);
         Assert.Equal(scene, f.Host.SceneName);
         Assert.Empty(f.Ads.Calls);

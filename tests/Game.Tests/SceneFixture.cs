@@ -28,10 +28,13 @@ sealed class SceneFixture : IDisposable
 
     /// `layouts` replaces or adds scene layouts (name → JSON); `resources` lists files to make
     /// in a resource folder of its own instead of the shipped set.
+    /// `localAds` gives the game its own local ad service instead of the recording one; `appID`
+    /// and `before` set the shared state the game is composed with.
     public SceneFixture(IReadOnlyDictionary<string, string>? layouts = null, string[]? resources = null,
-        GameServices? services = null)
+        GameServices? services = null, bool localAds = false, int appID = 2, Action? before = null)
     {
-        Store = Fresh.State();
+        Store = Fresh.State(appID);
+        before?.Invoke();
         var content = Path.Combine(dir, "content");
         Layouts = Path.Combine(content, "layouts");
         CopyTree(Path.Combine(AppContext.BaseDirectory, "layouts"), Layouts);
@@ -50,9 +53,9 @@ sealed class SceneFixture : IDisposable
             }
         }
 
-        AdsLog? ads = null;
         ComposedGame? game = null;
         var given = services ?? new GameServices();
+        var ads = new AdsLog(() => game?.Engine);
         Host = new TestHost(new RecordingAudio(), new RecordingAppServices(), (audio, app) =>
         {
             game = GameSetup.Compose(new GameServices
@@ -63,7 +66,8 @@ sealed class SceneFixture : IDisposable
                 Audio = audio,
                 RethrowErrors = true,
                 Preferences = given.Preferences ?? Store,
-                Ads = given.Ads,
+                Ads = localAds ? null : given.Ads ?? ads,
+                Settings = given.Settings ?? new GameSettings(),
                 Share = given.Share,
                 Haptics = given.Haptics ?? Haptics,
                 Online = given.Online,
@@ -74,8 +78,8 @@ sealed class SceneFixture : IDisposable
             });
             return game.Engine;
         });
-        ads = new AdsLog(Engine);
-        if (given.Ads == null) GlobalsManager.Ads = ads;
+        // what the ad manager did at launch is not any screen's doing
+        ads.Calls.Clear();
         Ads = ads;
         Analytics = game!.Events;
 
@@ -118,16 +122,4 @@ sealed class SceneFixture : IDisposable
 public sealed class BackKeyStandIn : Screen
 {
     protected override void OnBack() => GlobalsManager.BackKeyHandler();
-}
-
-/// The ad requests with the scene that made each one.
-sealed class AdsLog(GameEngine engine) : IAdService
-{
-    public List<(string Scene, string Call)> Calls { get; } = new();
-
-    public IEnumerable<string> From(string scene) => Calls.Where(c => c.Scene == scene).Select(c => c.Call);
-
-    public void ShowBanner() => Calls.Add((engine.SceneName, "showBanner"));
-    public void HideBanner() => Calls.Add((engine.SceneName, "hideBanner"));
-    public void ShowInterstitial() => Calls.Add((engine.SceneName, "showInterstitial"));
 }

@@ -12,29 +12,11 @@ public class SoundManagerTests
               "masteredWordSound": "sounds/mastered", "finishSound": "sounds/finish" } ] }
         """;
 
-    static string Switch(string name, float y) => $$"""
-        { "name": "{{name}}On", "anchor": [0.5, 0.5], "pos": [-200, {{y}}], "size": [300, 150], "fill": "#3BB273", "button": true },
-        { "name": "{{name}}Off", "anchor": [0.5, 0.5], "pos": [200, {{y}}], "size": [300, 150], "fill": "#B8B2A7", "button": true },
-        """;
-
-    // The settings screen as far as the sound component needs it.
-    static readonly string Settings = $$"""
-        { "elements": [
-            {{Switch("btnWordSound", 600)}}
-            {{Switch("btnSystemSound", 300)}}
-            {{Switch("btnVibration", 0)}}
-            { "name": "panelInfo", "anchor": [0.5, 0.5], "pos": [0, -600], "size": [1000, 200], "fill": "#FFFFFF",
-              "blocksTaps": false,
-              "children": [ { "name": "txtMessage", "anchor": [0, 0, 1, 1], "text": "" } ] },
-            {{Sounds}}
-          ] }
-        """;
-
     static readonly string Game = $$"""{ "elements": [ {{Sounds}} ] }""";
 
     static SceneFixture At(string scene)
     {
-        var f = new SceneFixture(new Dictionary<string, string> { ["settings"] = Settings, ["gameScreen"] = Game });
+        var f = new SceneFixture(new Dictionary<string, string> { ["gameScreen"] = Game });
         f.Host.Load(scene);
         return f;
     }
@@ -83,7 +65,7 @@ public class SoundManagerTests
     [InlineData(7)]   // neither 0 nor 1: shown as off, and the next press turns it on
     public void A_stored_switch_other_than_1_shows_off(int stored)
     {
-        using var f = new SceneFixture(new Dictionary<string, string> { ["settings"] = Settings });
+        using var f = new SceneFixture();
         f.Store.SetInt(PreferenceKeys.systemSoundStatus, stored);
         f.Host.Load("settings");
 

@@ -89,6 +89,22 @@ static class AppFamily
     // Apps whose ad units were withdrawn: a single blank keeps their rows filled.
     static readonly HashSet<int> WithdrawnAdUnits = [47, 57, 58];
 
+    /// The subject and language of an app number, or null for a number that was never given an app.
+    public static (string subject, string language)? Row(int n) => n >= 0 && n < Count ? Rows[n] : null;
+
+    /// The code of a language's flag picture ("appFlags/" + code + "Flag").
+    public static string FlagCode(string language) => language switch
+    {
+        "English" => "en",
+        "German" => "de",
+        "French" => "fr",
+        "Turkish" => "tr",
+        "Russian" => "ru",
+        "Chinese" => "ch",
+        "Spanish" => "sp",
+        _ => "",
+    };
+
     public static string[] AppText() =>
         Table(row => row.subject.ToUpperInvariant());
 

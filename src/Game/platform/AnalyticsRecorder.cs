@@ -40,14 +40,15 @@ public sealed class AnalyticsRecorder(IAnalytics? next = null) : IAnalytics
         next?.SetUserProperty(name, value);
     }
 
-    /// The calls since the last take, as automation reports them ({"kind","name","value"}).
+    /// The calls since the last take, as automation reports them ({"kind","name","value"}, and
+    /// "parameter" for an event that has one).
     public IReadOnlyList<AutomationEvent> Take()
     {
         var result = new List<AutomationEvent>(calls.Count - taken);
         for (; taken < calls.Count; taken++)
         {
             var c = calls[taken];
-            result.Add(new AutomationEvent(c.Kind, c.Name, c.Value));
+            result.Add(new AutomationEvent(c.Kind, c.Name, c.Value, c.Parameter));
         }
         return result;
     }

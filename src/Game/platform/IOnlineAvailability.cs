@@ -17,3 +17,15 @@ public sealed class NoOnlineServices : IOnlineAvailability
     public void CheckDependencies(Action<int> done) => done(Unavailable);
     public void FixDependencies(Action done) => done();
 }
+
+/// The online client's dependency is its endpoint: the services are available when one is
+/// configured. Nothing is fetched here; whether the service answers shows in the sign-in.
+public sealed class ConfiguredOnlineServices(Uri? endpoint) : IOnlineAvailability
+{
+    public const int Available = 0;
+
+    public void CheckDependencies(Action<int> done) => done(endpoint != null ? Available : NoOnlineServices.Unavailable);
+
+    // There is nothing the game can fix about a missing endpoint: it is a setting.
+    public void FixDependencies(Action done) => done();
+}

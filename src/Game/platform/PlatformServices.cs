@@ -7,7 +7,8 @@ namespace WordOrchard.Game;
 public static partial class GlobalsManager
 {
     public static IAnalytics Analytics { get; set; } = new NoAnalytics();
-    public static IAdService Ads { get; set; } = new Services.PlaceholderAdService();
+    /// The advertising service the ad manager talks to.
+    public static IAdService Ads { get; set; } = new NoAdService();
     public static IShareService Share { get; set; } = new NoShareSheet();
     public static IHaptics Haptics { get; set; } = new NoHaptics();
     public static IOnlineAvailability Online { get; set; } = new NoOnlineServices();

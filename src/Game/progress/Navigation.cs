@@ -108,7 +108,8 @@ public static partial class GlobalsManager
         engine?.Quit();
     }
 
-    public static void ShowBannerAds() => Ads.ShowBanner();
-    public static void HideBannerAds() => Ads.HideBanner();
-    public static void ShowInterAds() => Ads.ShowInterstitial();
+    // The three ad requests go to the one ad manager; before it exists they do nothing.
+    public static void ShowBannerAds() => Services.AdsManager.instance?.BannerShow();
+    public static void HideBannerAds() => Services.AdsManager.instance?.bannerView?.Hide();
+    public static void ShowInterAds() => Services.AdsManager.instance?.InterstitialShow();
 }

@@ -1,20 +1,75 @@
+using System.Globalization;
 using WordOrchard.Engine;
 
 namespace WordOrchard.Game.Screens;
 
-/// The quit prompt: "Yes" ends the app, "No" goes home. The back key does nothing here.
+/// The quit prompt: "Yes" ends the app, "No" goes home. Above it one sibling app of the group,
+/// drawn at random on each visit, is offered; an app with no sibling to offer shows no offer.
+/// The back key does nothing here.
 [Scene(GlobalsManager.Scenes.quit)]
 public sealed class QuitManager : GameScreen
 {
     Header header = null!;
+    Element panelOther = null!;
+    PicturePart imgBanner = null!;
+    TextPart txtAdBanner = null!;
+    ButtonPart btnTry = null!;
 
-    public QuitManager() : base("Quit", BannerPolicy.Hide) { }
+    /// The app number offered on this visit; -1 when there is none.
+    public int offeredApp = -1;
 
-    protected override void OnCreated() => header = new Header(this);
+    public QuitManager() : base("Quit", BannerPolicy.Hide, logsScreenStart: false) { }
 
-    protected override void Start() => header.Fill();
+    protected override void OnCreated()
+    {
+        header = new Header(this);
+        panelOther = Get("panelOther");
+        imgBanner = Picture("panelOther/imgBanner");
+        txtAdBanner = Text("panelOther/txtAdBanner");
+        btnTry = Button("panelOther/btnTry");
+    }
+
+    protected override void Start()
+    {
+        GlobalsManager.InitAppGroups();
+        var apps = GlobalsManager.GetSelectedAppGroup(GlobalsManager.selectedAppID).appList;
+        (Engine.Options.Log ?? Console.Error.WriteLine)("apps count: " + apps.Count.ToString(CultureInfo.InvariantCulture));
+        if (apps.Count > 0) offeredApp = apps[Engine.Random.Range(0, apps.Count)];
+        GlobalsManager.Analytics.LogEvent("screenStart_" + AnalyticsName);
+        header.Fill();
+
+        if (offeredApp < 0)
+        {
+            panelOther.Active = false;
+            return;
+        }
+        imgBanner.Path = ResourcePaths.MoreApp(offeredApp);
+        txtAdBanner.Value = GlobalsManager.appTitles[offeredApp];
+        int app = offeredApp;
+        btnTry.AddAction(() => DownloadApp(app));
+    }
+
+    public void DownloadApp(int appID)
+    {
+        GlobalsManager.Analytics.LogEvent("actionAds", "quitAd", "yes");
+        GlobalsManager.OpenStorePage(appID);
+    }
+
+    public void ClickOtherApps()
+    {
+        GlobalsManager.Analytics.LogEvent("actionAds", "quitAd", "yes");
+        GlobalsManager.OpenDeveloperUrl();
+    }
+
+    public void ClickNotNow()
+    {
+        GlobalsManager.Analytics.LogEvent("actionAds", "quitAd", "no");
+        panelOther.Active = false;
+    }
 
     public void ClickYesButton() => GlobalsManager.QuitApplication();
 
     public void ClickNoButton() => GlobalsManager.LoadHomeScene();
+
+    protected override void OnBack() { }
 }

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Text.Json;
+using WordOrchard.Game.Platform;
+using WordOrchard.Game.Services;
+
+namespace WordOrchard.Game;
+
+/// The player's online record: connecting, the sign-in completion that fixes `userID`, the new
+/// record, and the four writes. Writes are sent without waiting; while `userID` is unset (sign-in
+/// pending or failed) or the database was never connected, the four writes are skipped.
+public static partial class GlobalsManager
+{
+    /// The online database; the host sets the online client when an endpoint is configured.
+    public static IOnlineDatabase OnlineDatabase { get; set; } = new OfflineDatabase();
+
+    /// Anonymous sign-in; the host sets the online client when an endpoint is configured.
+    public static IAnonymousAuth OnlineAuth { get; set; } = new OfflineDatabase();
+
+    /// The push-messaging service (the desktop's receives nothing).
+    public static IPushMessaging PushMessaging { get; set; } = new DesktopPushMessaging();
+
+    /// The ping facility and its target (a setting: by default the online service's host).
+    public static IPing Ping { get; set; } = new NoPing();
+    public static string PingAddress { get; set; } = "127.0.0.1";
+
+    static readonly JsonSerializerOptions RecordJson = new() { IncludeFields = true };
+
+    /// Points the database client at the endpoint of the settings and keeps the root reference.
+    public static void InitCloudConn() => dbRef = OnlineDatabase.RootReference;
+
+    /// Starts an anonymous sign-in; its completion fixes `userID`.
+    public static void BeginCloudSignIn() => OnlineAuth.SignInAnonymously(CloudSignInCompleted);
+
+    /// The sign-in completion: a failed one changes nothing; otherwise "authID" takes the new id,
+    /// and `userID` becomes the stored "userID", or the new id with a new record when none is stored.
+    public static void CloudSignInCompleted(SignInResult result)
+    {
+        if (!result.IsCompleted) return;
+        var id = result.UserId!;
+        Preferences.SetString(PreferenceKeys.authID, id);
+        var stored = Preferences.GetString(PreferenceKeys.userID);
+        if (stored.Length == 0)
+        {
+            WriteNewUser(id);
+            userID = id;
+        }
+        else
+        {
+            userID = stored;
+        }
+    }
+
+    /// Creates the player's record: the defaults as raw JSON, then the server time in
+    /// "lastUpdate"; the id is stored as "userID" and reported to the analytics service.
+    public static void WriteNewUser(string userId)
+    {
+        // without a database there is nowhere to make the record: it is made at a later start
+        if (dbRef == null) return;
+        var user = new User(userId, "anonymous", 0, 1, 0, "");
+        var record = dbRef.Child(UsersPath()).Child(userId);
+        record.SetRawJsonValue(JsonSerializer.Serialize(user, RecordJson));
+        record.Child("lastUpdate").SetServerTimestamp();
+        Preferences.SetString(PreferenceKeys.userID, userId);
+        userID = userId;
+        Analytics.LogEvent("myNewUser", "create", userId);
+        Analytics.SetUserProperty("myUserID", userId);
+    }
+
+    /// Sends the point total for a play section (1, 2 or 3); any other section sends nothing.
+    /// The callers test `useCloud`.
+    public static void WriteCloudPoints(int points, int section)
+    {
+        if (section is < 1 or > 3) return;
+        WriteField("points", r => r.SetValue(points));
+    }
+
+    public static void WriteCloudUserName(string username)
+    {
+        if (useCloud) WriteField("username", r => r.SetValue(username));
+        selectedUserName = username;
+    }
+
+    public static void WriteCloudAvatar(int avatarID)
+    {
+        if (useCloud) WriteField("avatar", r => r.SetValue(avatarID));
+        selectedAvatarID = avatarID;
+    }
+
+    public static void WriteCloudCountry(int country)
+    {
+        if (useCloud) WriteField("country", r => r.SetValue(country));
+    }
+
+    /// "app" N / "users": the records of this app.
+    public static string UsersPath() => "app" + selectedAppID.ToString(CultureInfo.InvariantCulture) + "/users";
+
+    // One field of the player's record, then its "lastUpdate".
+    static void WriteField(string field, Action<IDatabaseReference> set)
+    {
+        if (dbRef == null || string.IsNullOrEmpty(userID)) return;
+        var record = dbRef.Child(UsersPath()).Child(userID);
+        set(record.Child(field));
+        record.Child("lastUpdate").SetServerTimestamp();
+    }
+}

@@ -1,0 +1,306 @@
+using System.Collections.Concurrent;
+using System.Data;
+using System.Runtime.CompilerServices;
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace WordOrchard.Server.Storage;
+
+/// The records in one SQLite file: WAL journal, every commit synced to disk before it is
+/// acknowledged. SQLite has one writer at a time, so one connection writes: the writes waiting
+/// at a moment go into one transaction and share its sync (each in a savepoint of its own, so
+/// one refused write takes no other with it), and each is acknowledged after that commit. Reads
+/// run on connections of their own, side by side with the writer, with their statements kept
+/// prepared.
+public sealed class SqliteRecordStore : IRecordStore
+{
+    // Each step takes the schema one version further; the file's user_version says how far it is.
+    static readonly string[][] Migrations =
+    [
+        [
+            """
+            CREATE TABLE users (
+                app INTEGER NOT NULL,
+                id TEXT NOT NULL,
+                user_id TEXT,
+                username TEXT,
+                points INTEGER,
+                country INTEGER,
+                avatar INTEGER,
+                last_update TEXT,
+                PRIMARY KEY (app, id)
+            ) WITHOUT ROWID
+            """,
+            // the leaderboard walks this index from its top: no scan of the records
+            "CREATE INDEX users_rank ON users (app, points DESC, id DESC)",
+            "CREATE TABLE installations (credential_hash TEXT PRIMARY KEY, uid TEXT NOT NULL) WITHOUT ROWID",
+        ],
+    ];
+
+    internal const string TopWithPointsSql =
+        $"SELECT {Columns.Select} FROM users WHERE app = $app AND points IS NOT NULL ORDER BY points DESC, id DESC LIMIT $n";
+    internal const string TopWithoutPointsSql =
+        $"SELECT {Columns.Select} FROM users WHERE app = $app AND points IS NULL ORDER BY id DESC LIMIT $n";
+    const string RecordSql = $"SELECT {Columns.Select} FROM users WHERE app = $app AND id = $id";
+    const string AllSql = $"SELECT {Columns.Select}, app FROM users ORDER BY app, id";
+    const string AllOfAppSql = $"SELECT {Columns.Select}, app FROM users WHERE app = $app ORDER BY id";
+    const string FindInstallationSql = "SELECT uid FROM installations WHERE credential_hash = $h";
+    const string AddInstallationSql = "INSERT INTO installations (credential_hash, uid) VALUES ($h, $u)";
+    const string DeleteRecordSql = "DELETE FROM users WHERE app = $app AND id = $id";
+    const string ReplaceRecordSql = """
+        INSERT OR REPLACE INTO users (app, id, user_id, username, points, country, avatar, last_update)
+        VALUES ($app, $id, $userId, $username, $points, $country, $avatar, $lastUpdate)
+        """;
+
+    // The most writes one transaction takes.
+    const int MaxBatch = 512;
+
+    readonly string connectionString;
+    readonly SqliteConnection writer;
+    readonly Statements writerStatements;
+    readonly Channel<PendingWrite> writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    readonly Thread writerThread;
+    readonly ConcurrentBag<Reader> readers = new();
+
+    public int SchemaVersion { get; }
+
+    public SqliteRecordStore(string path)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 30,
+        }.ToString();
+        writer = new SqliteConnection(connectionString);
+        writer.Open();
+        Execute(writer, "PRAGMA journal_mode=WAL");
+        Execute(writer, "PRAGMA synchronous=FULL");
+        Execute(writer, "PRAGMA busy_timeout=5000");
+        SchemaVersion = Migrate();
+        writerStatements = new Statements(writer);
+        writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "sqlite writer" };
+        writerThread.Start();
+    }
+
+    int Migrate()
+    {
+        using var tx = writer.BeginTransaction(IsolationLevel.Serializable);
+        int version = Convert.ToInt32(Scalar(writer, "PRAGMA user_version", tx));
+        if (version > Migrations.Length)
+            throw new InvalidOperationException($"the database is at schema version {version}, newer than this server ({Migrations.Length})");
+        for (; version < Migrations.Length; version++)
+        {
+            foreach (var sql in Migrations[version]) Execute(writer, sql, tx);
+            Execute(writer, $"PRAGMA user_version={version + 1}", tx);
+        }
+        tx.Commit();
+        return version;
+    }
+
+    public Task<string?> FindInstallationAsync(string credentialHash, CancellationToken ct = default) =>
+        Task.FromResult(WithReader(r => r.Statements.Get(FindInstallationSql, ("$h", credentialHash)).ExecuteScalar() as string));
+
+    public Task AddInstallationAsync(string credentialHash, string uid, CancellationToken ct = default) =>
+        WriteAsync(AddInstallationSql, [("$h", credentialHash), ("$u", uid)]);
+
+    public Task ReplaceRecordAsync(int app, string id, UserRecord record, CancellationToken ct = default)
+    {
+        if (record.IsEmpty) return WriteAsync(DeleteRecordSql, [("$app", app), ("$id", id)]);
+        return WriteAsync(ReplaceRecordSql,
+        [
+            ("$app", app), ("$id", id),
+            ("$userId", record.UserId), ("$username", record.Username), ("$points", record.Points),
+            ("$country", record.Country), ("$avatar", record.Avatar), ("$lastUpdate", record.LastUpdate),
+        ]);
+    }
+
+    public Task SetFieldAsync(int app, string id, FieldValue value, CancellationToken ct = default)
+    {
+        var column = Columns.Of(value.Field);
+        var sql = $"INSERT INTO users (app, id, {column}) VALUES ($app, $id, $v) ON CONFLICT (app, id) DO UPDATE SET {column} = excluded.{column}";
+        object? v = Columns.IsInteger(value.Field) ? value.Number : value.Text;
+        return WriteAsync(sql, [("$app", app), ("$id", id), ("$v", v)]);
+    }
+
+    public Task<UserRecord?> GetRecordAsync(int app, string id, CancellationToken ct = default) =>
+        Task.FromResult(WithReader(r =>
+        {
+            using var reader = r.Statements.Get(RecordSql, ("$app", app), ("$id", id)).ExecuteReader();
+            return reader.Read() ? Columns.Read(reader) : null;
+        }));
+
+    public Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default) =>
+        Task.FromResult<IReadOnlyList<RankedRecord>>(WithReader(r =>
+        {
+            // One statement is one snapshot: the usual case, an app with enough players, needs no more.
+            var top = ReadRanked(r.Statements.Get(TopWithPointsSql, ("$app", app), ("$n", count)), count);
+            if (top.Count < count)
+            {
+                // too few records with points: both parts from one snapshot
+                Execute(r.Connection, "BEGIN");
+                try
+                {
+                    top = ReadRanked(r.Statements.Get(TopWithPointsSql, ("$app", app), ("$n", count)), count);
+                    top.AddRange(ReadRanked(r.Statements.Get(TopWithoutPointsSql, ("$app", app), ("$n", count - top.Count)), count));
+                }
+                finally
+                {
+                    Execute(r.Connection, "COMMIT");
+                }
+            }
+            top.Reverse();
+            return top;
+        }));
+
+    static List<RankedRecord> ReadRanked(SqliteCommand cmd, int n)
+    {
+        var list = new List<RankedRecord>(n);
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(new RankedRecord(r.GetString(0), Columns.Read(r)));
+        return list;
+    }
+
+    public async IAsyncEnumerable<StoredRecord> AllAsync(int? app = null, [EnumeratorCancellation] CancellationToken ct = default)
+    {
+        // a connection of its own: the walk may take long and must not hold a pooled reader
+        await using var c = new SqliteConnection(connectionString);
+        await c.OpenAsync(ct);
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = app is null ? AllSql : AllOfAppSql;
+        if (app is int n) cmd.Parameters.AddWithValue("$app", n);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct)) yield return new StoredRecord(r.GetInt32(7), r.GetString(0), Columns.Read(r));
+    }
+
+    T WithReader<T>(Func<Reader, T> read)
+    {
+        if (!readers.TryTake(out var reader))
+        {
+            var c = new SqliteConnection(connectionString);
+            c.Open();
+            Execute(c, "PRAGMA query_only=1");
+            reader = new Reader(c, new Statements(c));
+        }
+        try
+        {
+            var result = read(reader);
+            readers.Add(reader);
+            return result;
+        }
+        catch
+        {
+            reader.Connection.Dispose();
+            throw;
+        }
+    }
+
+    Task WriteAsync(string sql, (string, object?)[] parameters)
+    {
+        var pending = new PendingWrite(sql, parameters, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+        if (!writes.Writer.TryWrite(pending)) pending.Done.SetException(new ObjectDisposedException(nameof(SqliteRecordStore)));
+        return pending.Done.Task;
+    }
+
+    void WriteLoop()
+    {
+        var batch = new List<PendingWrite>(MaxBatch);
+        var reader = writes.Reader;
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && reader.TryRead(out var w)) batch.Add(w);
+            var failures = new Exception?[batch.Count];
+            try
+            {
+                Execute(writer, "BEGIN IMMEDIATE");
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    Execute(writer, "SAVEPOINT one");
+                    try
+                    {
+                        writerStatements.Get(batch[i].Sql, batch[i].Parameters).ExecuteNonQuery();
+                        Execute(writer, "RELEASE one");
+                    }
+                    catch (SqliteException e)
+                    {
+                        failures[i] = e;
+                        Execute(writer, "ROLLBACK TO one");
+                        Execute(writer, "RELEASE one");
+                    }
+                }
+                Execute(writer, "COMMIT");
+            }
+            catch (Exception e)
+            {
+                // the commit itself failed: nothing of this batch is stored
+                try { Execute(writer, "ROLLBACK"); } catch (SqliteException) { }
+                for (int i = 0; i < batch.Count; i++) failures[i] ??= e;
+                for (int i = 0; i < batch.Count; i++) failures[i] = failures[i] ?? e;
+            }
+            for (int i = 0; i < batch.Count; i++)
+            {
+                if (failures[i] is { } f) batch[i].Done.TrySetException(f);
+                else batch[i].Done.TrySetResult();
+            }
+        }
+    }
+
+    static void Execute(SqliteConnection c, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    static object? Scalar(SqliteConnection c, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    public void Dispose()
+    {
+        writes.Writer.TryComplete();
+        writerThread.Join();
+        writerStatements.Dispose();
+        writer.Dispose();
+        while (readers.TryTake(out var r))
+        {
+            r.Statements.Dispose();
+            r.Connection.Dispose();
+        }
+    }
+
+    sealed record PendingWrite(string Sql, (string Name, object? Value)[] Parameters, TaskCompletionSource Done);
+
+    sealed record Reader(SqliteConnection Connection, Statements Statements);
+
+    /// The prepared statements of one connection, by their text (a small fixed set).
+    sealed class Statements(SqliteConnection connection) : IDisposable
+    {
+        readonly Dictionary<string, SqliteCommand> prepared = new();
+
+        public SqliteCommand Get(string sql, params (string Name, object? Value)[] parameters)
+        {
+            if (!prepared.TryGetValue(sql, out var cmd))
+            {
+                cmd = connection.CreateCommand();
+                cmd.CommandText = sql;
+                foreach (var (name, _) in parameters) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+                prepared[sql] = cmd;
+            }
+            foreach (var (name, value) in parameters) cmd.Parameters[name].Value = value ?? DBNull.Value;
+            return cmd;
+        }
+
+        public void Dispose()
+        {
+            foreach (var cmd in prepared.Values) cmd.Dispose();
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using WordOrchard.Engine;
+using WordOrchard.Game.Platform;
+using static WordOrchard.Game.GlobalsManager;
+using static WordOrchard.Game.Tests.Home;
+
+namespace WordOrchard.Game.Tests;
+
+/// The category choice and the settings screen, each reached from the home screen.
+public class CategorySettingsTests
+{
+    static SceneFixture From(string button, Action<MemoryPreferenceStore>? prefs = null, int app = 2)
+    {
+        var f = Open(prefs, app);
+        f.Ads.Calls.Clear();
+        f.Host.Tap(button);
+        return f;
+    }
+
+    [Fact]
+    public void The_category_screen_has_one_card_per_level_and_a_choice_opens_the_read_game()
+    {
+        using var f = From("btnPlay");
+
+        Assert.Equal(Enumerable.Range(1, 7).Select(l => "btnCategory" + l),
+            f.Host.Get("panelCategories").Children.Select(c => c.Name));
+        Assert.Equal("Level 3", f.Host.Text("btnCategory3/txtCategoryName"));
+        Assert.Equal("words/4/images/1", f.Host.Get("btnCategory4/imgCategory").Picture!.Path);
+        Assert.Equal(["showBanner"], f.Ads.From("category"));
+
+        f.Host.Tap("btnCategory3");
+        Assert.Equal((3, "learn", enumGameType.Play), (selectedLevel, f.Host.SceneName, gameType));
+    }
+
+    [Fact]
+    public void The_category_title_says_learn_unless_reached_by_play()
+    {
+        using var f = Open();
+        gameType = enumGameType.Learn;
+        f.Host.Load("category");
+        Assert.Equal("Learn", f.Host.Text("txtTitle"));
+    }
+
+    [Fact]
+    public void A_level_with_every_word_read_has_nothing_to_ask_and_cannot_be_chosen()
+    {
+        using var f = From("btnPlay", _ => StoreWords(w => w.wordLevel == 2 || (w.wordLevel == 1 && w.wordID <= 4) ? 5 : 0));
+
+        Assert.Equal("4 of 10 words read", f.Host.Text("btnCategory1/txtCategoryWords"));
+        Assert.Equal("All words read", f.Host.Text("btnCategory2/txtCategoryWords"));
+        Assert.False(f.Host.Get("btnCategory2").Button!.Enabled);
+        Assert.Throws<InvalidOperationException>(() => f.Host.Tap("btnCategory2"));
+        Assert.Equal("category", f.Host.SceneName);
+    }
+
+    [Fact]
+    public void The_category_back_button_goes_home_without_an_interstitial_and_the_key_does_nothing()
+    {
+        using var f = From("btnPlay");
+        f.Host.Key(Key.Back);
+        Assert.Equal("category", f.Host.SceneName);
+        f.Host.Tap("btnBack");
+        f.Host.Frame();
+        Assert.Equal("start", f.Host.SceneName);
+        Assert.DoesNotContain("showInterstitial", f.Ads.From("category"));
+    }
+
+    [Fact]
+    public void The_settings_screen_shows_its_switches_as_stored_and_the_banner()
+    {
+        using var f = From("btnSettings", s => s.SetInt(PreferenceKeys.systemSoundStatus, 0));
+
+        Assert.Equal((true, false), (Shown(f, "btnWordSoundOn"), Shown(f, "btnWordSoundOff")));
+        Assert.Equal((false, true), (Shown(f, "btnSystemSoundOn"), Shown(f, "btnSystemSoundOff")));
+        Assert.False(Shown(f, "panelInfo"));
+        Assert.Equal(["showBanner"], f.Ads.From("settings"));
+        Assert.Contains(new AnalyticsCall("event", "screenStart_Settings", null, null), f.Analytics.Calls);
+        Assert.Equal("Settings", f.Host.Text("txtTitle"));
+    }
+
+    [Fact]
+    public void A_reset_clears_everything_and_the_home_screen_starts_over()
+    {
+        using var f = From("btnSettings", s =>
+        {
+            s.SetInt(PreferenceKeys.openedReadLevel, 4);
+            s.SetInt(PreferenceKeys.openedWriteLevel, 2);
+            s.SetInt(PreferenceKeys.achievementLevelRead, 3);
+            s.SetInt(PreferenceKeys.wordSoundStatus, 0);
+            StoreWords(w => w.wordLevel < 4 ? 5 : 0);
+        });
+
+        f.Host.Tap("btnReset");
+        Assert.Equal("The score is reset now", f.Host.Text("txtMessage"));
+        Assert.True(Shown(f, "panelInfo"));
+        Assert.Empty(f.Store.Snapshot());
+
+        f.Host.Tap("btnVibrationOn");      // a switch after the reset keeps its new value
+        f.Host.Tap("btnBack");
+        f.Host.Frame();
+
+        Assert.Equal("start", f.Host.SceneName);
+        Assert.Equal("0 pts", f.Host.Text("txtTotalPoints"));
+        Assert.True(Shown(f, "panelReadLevel1/btnLevelLearn"));
+        Assert.True(f.Host.Get("panelWriteLevel1/btnLevelLearn").Active);
+        Assert.False(f.Host.Get("panelWriteLevel2/btnLevelLearn").Active);
+        Assert.True(Shown(f, "panelReadLevel2/txtLevelMessage"));
+        Assert.False(Shown(f, "btnMoreApps"));
+        Assert.Equal((0, 1), (f.Store.GetInt(PreferenceKeys.vibrationStatus, -1), f.Store.GetInt(PreferenceKeys.wordSoundStatus, 1)));
+        Assert.Equal(0, vibrationStatus);
+
+        f.Host.Tap("btnSettings");
+        Assert.Equal((true, false), (Shown(f, "btnWordSoundOn"), Shown(f, "btnVibrationOn")));
+    }
+
+    [Fact]
+    public void Resetting_twice_keeps_the_message_up_for_two_and_a_half_seconds_after_the_last_press()
+    {
+        using var f = From("btnSettings");
+        f.Host.Tap("btnReset");
+        f.Host.Advance(2.0);
+        f.Host.Tap("btnReset");
+        f.Host.Advance(2.0);
+        Assert.True(Shown(f, "panelInfo"));
+        f.Host.Advance(0.6);
+        Assert.False(Shown(f, "panelInfo"));
+    }
+
+    [Fact]
+    public void The_settings_back_button_hides_the_banner_and_goes_home()
+    {
+        using var f = From("btnSettings");
+        f.Host.Tap("btnBack");
+        f.Host.Frame();
+        Assert.Equal("start", f.Host.SceneName);
+        Assert.Equal(["showBanner", "hideBanner"], f.Ads.From("settings"));
+    }
+}

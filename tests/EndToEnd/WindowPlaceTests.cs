@@ -73,14 +73,23 @@ public sealed class WindowPlaceTests : IDisposable
         game.XDoTool("key", "F11");
         Assert.Equal(new Geometry(0, 0, ScreenW, ScreenH), WaitForGeometry(game, g => g.W == ScreenW));
         Assert.Equal((ScreenW, ScreenH), WaitForShot(game, (ScreenW, ScreenH)));
-        // the canvas's shape in the middle, bars beside it: the screen's left edge is a bar
-        // where the window used to stand on the background, and the middle is the home screen's cream
-        Assert.True(WaitForPixel(screen, (40, ScreenH / 2), Bars), $"no bar at the left: {ScreenPixels.At(screen, 40, ScreenH / 2)}");
-        Assert.True(WaitForPixel(screen, (ScreenW / 2, ScreenH / 2 + 300), Cream), $"no canvas in the middle: {ScreenPixels.At(screen, ScreenW / 2, ScreenH / 2 + 300)}");
+        // letterboxed: the canvas as tall as the screen, in the middle, with bars left and right;
+        // near the top its edges are the home screen's cream background
+        double canvasW = ScreenH * 1440.0 / 2560, left = (ScreenW - canvasW) / 2, right = left + canvasW;
+        foreach (var (x, colour) in new[] { (left - 8, Bars), (left + 8, Cream), (right - 8, Cream), (right + 8, Bars) })
+        {
+            var at = ((int)x, 200);
+            Assert.True(WaitForPixel(screen, at, colour), $"not {colour} at {at}: {ScreenPixels.At(screen, at.Item1, at.Item2)}");
+        }
+        var corner = (Default.X + 10, Default.Y + 60);
+        Assert.True(WaitForPixel(screen, corner, Card), $"no header card at {corner}: {ScreenPixels.At(screen, corner.Item1, corner.Item2)}");
 
         game.XDoTool("key", "F11");
         Assert.Equal(Default, WaitForGeometry(game, g => g.W != ScreenW));
         Assert.Equal((Default.W, Default.H), WaitForShot(game, (Default.W, Default.H)));
+        // the window drew itself again at its size: near its top-left corner, where the full
+        // screen had the header's white card, its own cream background shows
+        Assert.True(WaitForPixel(screen, corner, Cream), $"the window was not drawn again: {ScreenPixels.At(screen, corner.Item1, corner.Item2)}");
 
         // left in full screen, the window's own place is kept for the next run
         game.XDoTool("key", "F11");
@@ -189,7 +198,7 @@ public sealed class WindowPlaceTests : IDisposable
         }
     }
 
-    static readonly (byte, byte, byte) Bars = (0x2B, 0x22, 0x2A), Cream = (0xFF, 0xF8, 0xEC);
+    static readonly (byte, byte, byte) Bars = (0x2B, 0x22, 0x2A), Cream = (0xFF, 0xF8, 0xEC), Card = (0xFF, 0xFF, 0xFF);
 
     static bool WaitForPixel(string screen, (int X, int Y) at, (byte R, byte G, byte B) colour)
     {

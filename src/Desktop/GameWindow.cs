@@ -47,9 +47,7 @@ public sealed class GameWindow
             if (monitor.Width > 0 && monitor.Height > 0)
                 Raylib.SetWindowPosition(monitor.X + (monitor.Width - w) / 2, monitor.Y + (monitor.Height - h) / 2);
         }
-        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
-        var shownOn = MonitorArea(Raylib.GetCurrentMonitor());
-        if (shownOn.Width > 0 && shownOn.Height > 0) Raylib.SetWindowMaxSize(shownOn.Width, shownOn.Height);
+        SizeHints(MonitorArea(Raylib.GetCurrentMonitor()));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetTargetFPS(0);
         return new GameWindow();
@@ -70,8 +68,8 @@ public sealed class GameWindow
 
     /// <summary>
     /// After each poll of the window's events: a window made smaller than
-    /// <see cref="WindowSize.MinWidth"/> × <see cref="WindowSize.MinHeight"/> or larger than its
-    /// monitor is brought back within those bounds (a window manager that honours the window's
+    /// <see cref="WindowSize.Minimum"/> or larger than its monitor is brought back within those
+    /// bounds (a window manager that honours the window's
     /// size hints never lets it get there; without one, nothing else would). True when the
     /// drawing area's size changed since the last call, which loses the window's picture. An
     /// unchanged size costs nothing here: the monitor is asked about only on a change.
@@ -83,7 +81,7 @@ public sealed class GameWindow
         if (!FullScreen && !Raylib.IsWindowMinimized())
         {
             var monitor = MonitorArea(Raylib.GetCurrentMonitor());
-            if (monitor.Width > 0 && monitor.Height > 0) Raylib.SetWindowMaxSize(monitor.Width, monitor.Height);
+            SizeHints(monitor);
             var (w, h) = WindowSize.Clamp(width, height, monitor.Width, monitor.Height);
             if (w != width || h != height)
             {
@@ -93,6 +91,14 @@ public sealed class GameWindow
         }
         (_width, _height) = (width, height);
         return true;
+    }
+
+    /// The smallest and largest size on this monitor, for a window manager to keep to.
+    static void SizeHints(Rectangle monitor)
+    {
+        var (minW, minH) = WindowSize.Minimum(monitor.Width, monitor.Height);
+        Raylib.SetWindowMinSize(minW, minH);
+        if (monitor.Width > 0 && monitor.Height > 0) Raylib.SetWindowMaxSize(monitor.Width, monitor.Height);
     }
 
     static Rectangle Current

@@ -84,7 +84,7 @@ public sealed class WindowPlacementTests : IDisposable
         { new(50, 60, 100, 90), [Screen], new(50, 60, WindowSize.MinWidth, WindowSize.MinHeight) },
         // larger than the monitor: the monitor's size
         { new(0, 0, 3000, 5000), [Screen], new(0, 0, 1280, 1400) },
-        { new(1400, 50, 4000, 600), [Screen, Right], new(1400, 50, 1920, 600) },
+        { new(1400, 50, 4000, 700), [Screen, Right], new(1400, 50, 1920, 700) },
         // off every monitor: the default instead
         { new(2000, 100, 540, 960), [Screen], null },
         { new(-600, 100, 540, 960), [Screen], null },
@@ -107,11 +107,12 @@ public sealed class WindowPlacementTests : IDisposable
 
     [Theory]
     [InlineData(540, 960, 1280, 1400, 540, 960)]
-    [InlineData(100, 100, 1280, 1400, 270, 480)]        // too small either way
-    [InlineData(200, 2000, 1280, 1400, 270, 1400)]
+    [InlineData(100, 100, 1280, 1400, 360, 640)]        // too small either way
+    [InlineData(200, 2000, 1280, 1400, 360, 1400)]
     [InlineData(3000, 3000, 1280, 1400, 1280, 1400)]     // too large
-    [InlineData(100, 100, 240, 320, 240, 320)]           // a display smaller than the minimum: the display
-    [InlineData(100, 100, 0, 0, 270, 480)]               // a monitor of unknown size bounds nothing
+    [InlineData(100, 100, 800, 600, 303, 540)]           // a low display: the default window fitted to it at least
+    [InlineData(100, 100, 240, 320, 162, 288)]           // a display smaller than the minimum: likewise
+    [InlineData(100, 100, 0, 0, 360, 640)]               // a monitor of unknown size bounds nothing
     public void A_window_size_stays_between_readable_and_its_monitor(int w, int h, int monitorW, int monitorH, int expectedW, int expectedH) =>
         Assert.Equal((expectedW, expectedH), WindowSize.Clamp(w, h, monitorW, monitorH));
 }

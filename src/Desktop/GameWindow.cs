@@ -69,10 +69,10 @@ public sealed class GameWindow
     /// <summary>
     /// After each poll of the window's events: a window made smaller than
     /// <see cref="WindowSize.Minimum"/> or larger than its monitor is brought back within those
-    /// bounds (a window manager that honours the window's
-    /// size hints never lets it get there; without one, nothing else would). True when the
-    /// drawing area's size changed since the last call, which loses the window's picture. An
-    /// unchanged size costs nothing here: the monitor is asked about only on a change.
+    /// bounds (a window manager that honours the window's size hints never lets it get there;
+    /// without one, nothing else would). True when the drawing area's size changed since the
+    /// last call, which loses the window's picture. An unchanged size costs nothing here: the
+    /// monitor is asked about only on a change.
     /// </summary>
     public bool Keep()
     {

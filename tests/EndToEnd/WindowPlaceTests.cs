@@ -49,6 +49,27 @@ public sealed class WindowPlaceTests : IDisposable
     }
 
     [NeedsXvfbFact(AlsoNeeds = "xdotool")]
+    public void A_damaged_or_off_screen_saved_place_opens_the_default_window()
+    {
+        (string File, bool Said)[] saved =
+        [
+            ("""{"x": 123, "y": 77, "width": 4""", true),                   // cut off: said on stderr
+            ("""{"x": 1500, "y": 77, "width": 400, "height": 700}""", false), // right of the screen
+        ];
+        foreach (var (file, said) in saved)
+        {
+            Directory.CreateDirectory(DataDir);
+            File.WriteAllText(Path.Combine(DataDir, WindowPlacement.FileName), file);
+            using var game = Start();
+            Assert.Equal(Default, game.Geometry());
+            Assert.Equal(said, game.Process.Stderr.Contains("window: could not read"));
+            game.Process.Send("quit");
+            Assert.Equal(0, game.Process.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal(Default, Saved());
+        }
+    }
+
+    [NeedsXvfbFact(AlsoNeeds = "xdotool")]
     public void A_window_made_too_small_or_too_large_comes_back_to_a_readable_size_within_the_screen()
     {
         using var game = Start();

@@ -82,7 +82,7 @@ public static class Program
         using var fonts = new FontSet(FontSet.DefaultDirectory);
 
         ComposedGame? game = null;
-        using var host = OpenHost(options, AppTitle(app), fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, dataDir, options)).Engine);
+        using var host = OpenHost(options, AppTitle(app), dataDir, fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, dataDir, options)).Engine);
         var saved = FlushResult.Saved;
         host.AtShutdown(() => saved = prefs.Flush());
         var (engine, events) = (host.Engine, game!.Events);
@@ -132,8 +132,9 @@ public static class Program
         app >= 0 && app < GlobalsManager.appTitles.Length && !string.IsNullOrEmpty(GlobalsManager.appTitles[app])
             ? GlobalsManager.appTitles[app] : "WordOrchard";
 
-    /// A window, or with --headless none, around the engine the game's composition builds.
-    static GameHost OpenHost(Options options, string title, FontSet fonts, Func<IAppServices, IAudioBackend, GameEngine> build)
+    /// A window, or with --headless none, around the engine the game's composition builds. The
+    /// window opens where the last run left it and keeps its place for the next one.
+    static GameHost OpenHost(Options options, string title, string dataDir, FontSet fonts, Func<IAppServices, IAudioBackend, GameEngine> build)
     {
         var storePage = Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } sp ? sp : DefaultStorePage;
         // automation never launches a browser unless told which opener to use
@@ -147,7 +148,9 @@ public static class Program
             headless.Engine.Viewport.SetWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight);
             return headless;
         }
-        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose), build, fonts, opener);
+        var placement = new WindowPlacement(dataDir, Console.Error);
+        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read()), build, fonts, opener);
+        host.AtShutdown(() => placement.Write(host.Window.WindowedPlace));
         StartupLog.Mark("fonts and renderer ready");
         return host;
     }

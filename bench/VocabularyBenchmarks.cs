@@ -41,7 +41,7 @@ public class WordValuesBenchmarks
         return GlobalsManager.wordList.Count;
     }
 
-    /// The worst case: every word differs from the last save, so nothing is reused.
+    /// Every word changed since the last save.
     [Benchmark]
     public int EveryWordChangedThenSaveAndLoad()
     {

@@ -8,8 +8,9 @@ using WordOrchard.Engine.Hosting;
 
 namespace WordOrchard.Desktop;
 
-/// How the window opens.
-public sealed record WindowSettings(string Title, bool VSync, bool Verbose);
+/// How the window opens; <paramref name="Place"/> is where the last run left it (null: the default
+/// size, fitted to the display).
+public sealed record WindowSettings(string Title, bool VSync, bool Verbose, System.Drawing.Rectangle? Place = null);
 
 /// The real window around the engine: Raylib for the window, drawing, input and sound. The loops
 /// and the way out are the base host's; this adds what a window does: drawing and showing a frame,
@@ -34,12 +35,14 @@ public sealed class DesktopHost : GameHost
     readonly WindowInput _input;
     readonly DesktopOpener _opener;
     readonly X11Exposure? _exposure;
+    readonly GameWindow _window;
     bool _focused, _minimized, _cursorIn;
     double _lastInput = double.NegativeInfinity;
     string? _shownScene;
 
-    DesktopHost(Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener) : base(build)
+    DesktopHost(GameWindow window, Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener) : base(build)
     {
+        _window = window;
         _opener = opener;
         _shaper = new TextShaper(fonts);
         _renderer = new SceneRenderer(_shaper);
@@ -54,29 +57,17 @@ public sealed class DesktopHost : GameHost
     public static DesktopHost Open(WindowSettings window, Func<IAppServices, IAudioBackend, GameEngine> build, FontSet fonts,
         DesktopOpener opener, IAudioBackend? audio = null)
     {
-        OpenWindow(window);
+        var gameWindow = GameWindow.Open(window);
         StartupLog.Mark("window open");
         var sound = audio ?? RaylibAudio.Open();
         StartupLog.Mark("audio open");
-        return new DesktopHost(app => build(app, sound), fonts, opener);
+        return new DesktopHost(gameWindow, app => build(app, sound), fonts, opener);
     }
 
     public SceneRenderer Renderer => _renderer;
 
-    static void OpenWindow(WindowSettings window)
-    {
-        Raylib.SetTraceLogLevel(window.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (window.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight, window.Title);
-        // Escape is the game's back key, not a way out
-        Raylib.SetExitKey(KeyboardKey.Null);
-        int monitor = Raylib.GetCurrentMonitor();
-        var (w, h) = WindowSize.Fit(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-        if (w != WindowSize.DefaultWidth || h != WindowSize.DefaultHeight) Raylib.SetWindowSize(w, h);
-        Raylib.SetTargetFPS(0);
-    }
+    /// The window: its full screen and the place to keep for the next run.
+    public GameWindow Window => _window;
 
     /// The window's icon from a PNG; nothing when there is no such file or it cannot be read.
     static void SetIcon(string? pngFile)
@@ -135,6 +126,8 @@ public sealed class DesktopHost : GameHost
     {
         if (_input.Poll()) _lastInput = Now;
         _input.Flush();
+        if (_input.TakeFullScreenKey()) _window.ToggleFullScreen();
+        if (_window.Keep()) RequestRedraw();
         SyncViewport();
         // the window's picture may be gone or stale after these (without a compositor nothing
         // keeps a copy of it)

@@ -45,20 +45,46 @@ public static class Program
         }
     }
 
-    /// Opens the host, installs the game into its engine, starts the first scene and runs the
-    /// loop the options ask for; every way out goes through the host's shutdown.
+    /// The data directory is in use by another game, or cannot be used at all.
+    public const int ExitDataDirectory = 3;
+    /// The game ended but its progress could not be saved.
+    public const int ExitNotSaved = 4;
+
+    /// Takes the data directory, opens the host, installs the game into its engine, starts the
+    /// first scene and runs the loop the options ask for; every way out goes through the host's
+    /// shutdown, which saves the progress and says so when it cannot.
     static int Run(Options options, TextWriter? protocol)
     {
         int app = GlobalsManager.selectedAppID;
         var dataDir = DataDirectory.Resolve(app, options.DataDir);
-        Directory.CreateDirectory(dataDir);
-        using var prefs = new FilePreferenceStore(dataDir, Console.Error);
+        DataDirectoryLock dirLock;
+        FilePreferenceStore store;
+        try
+        {
+            // before anything in the directory is read or written: one game per data directory
+            dirLock = DataDirectoryLock.Acquire(dataDir);
+        }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine($"WordOrchard: {e.Message}");
+            return ExitDataDirectory;
+        }
+        // released last, after the store's final write
+        using var heldDir = dirLock;
+        try { store = new FilePreferenceStore(dataDir, Console.Error); }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine($"WordOrchard: {e.Message}");
+            return ExitDataDirectory;
+        }
+        using var prefs = store;
         StartupLog.Mark("preferences read");
         using var fonts = new FontSet(FontSet.DefaultDirectory);
 
         ComposedGame? game = null;
-        using var host = OpenHost(options, AppTitle(app), fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, dataDir, options)).Engine);
-        host.AtShutdown(prefs.Flush);
+        using var host = OpenHost(options, AppTitle(app), dataDir, fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, dataDir, options)).Engine);
+        var saved = FlushResult.Saved;
+        host.AtShutdown(() => saved = prefs.Flush());
         // the online client's waiting writes go out whichever way the app ends
         host.AtShutdown(OnlineServices.Release);
         var (engine, events) = (host.Engine, game!.Events);
@@ -81,7 +107,10 @@ public static class Program
             host.RunCommands(hooks, stdin, protocol!);
         }
         else host.RunRealTime();
-        return 0;
+        host.Shutdown();
+        if (saved.IsSaved) return 0;
+        Console.Error.WriteLine($"WordOrchard: your progress could not be saved: {saved.Failure}");
+        return ExitNotSaved;
     }
 
     /// The game starts on its first scene, which hands over to the home screen; the home screen
@@ -105,8 +134,9 @@ public static class Program
         app >= 0 && app < GlobalsManager.appTitles.Length && !string.IsNullOrEmpty(GlobalsManager.appTitles[app])
             ? GlobalsManager.appTitles[app] : "WordOrchard";
 
-    /// A window, or with --headless none, around the engine the game's composition builds.
-    static GameHost OpenHost(Options options, string title, FontSet fonts, Func<IAppServices, IAudioBackend, GameEngine> build)
+    /// A window, or with --headless none, around the engine the game's composition builds. The
+    /// window opens where the last run left it and keeps its place for the next one.
+    static GameHost OpenHost(Options options, string title, string dataDir, FontSet fonts, Func<IAppServices, IAudioBackend, GameEngine> build)
     {
         var storePage = Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } sp ? sp : DefaultStorePage;
         // automation never launches a browser unless told which opener to use
@@ -120,7 +150,9 @@ public static class Program
             headless.Engine.Viewport.SetWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight);
             return headless;
         }
-        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose), build, fonts, opener);
+        var placement = new WindowPlacement(dataDir, Console.Error);
+        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read()), build, fonts, opener);
+        host.AtShutdown(() => placement.Write(host.Window.WindowedPlace));
         StartupLog.Mark("fonts and renderer ready");
         return host;
     }

@@ -16,6 +16,7 @@ public sealed class WindowInput
     bool _down;
     Vector2 _lastMouse;
     float _wheel;
+    bool _fullScreenKey;
 
     public WindowInput(InputQueue queue, Viewport viewport)
     {
@@ -57,6 +58,7 @@ public sealed class WindowInput
             any = true;
             switch ((KeyboardKey)k)
             {
+                case KeyboardKey.F11: _fullScreenKey = true; break;
                 case KeyboardKey.Escape: _queue.Key(Key.Back); break;
                 case KeyboardKey.Enter: case KeyboardKey.KpEnter: _queue.Key(Key.Enter); break;
                 case KeyboardKey.Backspace: _queue.Key(Key.Backspace); break;
@@ -92,6 +94,14 @@ public sealed class WindowInput
             _queue.Type(_typed.ToString());
             _typed.Clear();
         }
+    }
+
+    /// Whether F11 went down since the last call: the window's own key (full screen), never the game's.
+    public bool TakeFullScreenKey()
+    {
+        bool pressed = _fullScreenKey;
+        _fullScreenKey = false;
+        return pressed;
     }
 
     /// Polls the window's events and collects what they brought; true when they brought anything.

@@ -313,17 +313,20 @@ public sealed class WindowInputTests : IDisposable
         return scene;
     }
 
-    internal static string XDoTool(string display, string authority, params string[] args)
+    internal static string XDoTool(string display, string authority, params string[] args) => RunOnDisplay(display, authority, "xdotool", args);
+
+    /// Runs an X client (xdotool, xprop) on the virtual screen; its output, trimmed.
+    internal static string RunOnDisplay(string display, string authority, string program, params string[] args)
     {
-        var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         info.Environment["XAUTHORITY"] = authority;
         using var p = System.Diagnostics.Process.Start(info)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(15000)) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {errors.Result}");
+        if (!p.WaitForExit(15000)) { p.Kill(); throw new TimeoutException(program + " " + string.Join(' ', args)); }
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)}: {errors.Result}");
         return output.Result.Trim();
     }
 }
@@ -345,7 +348,7 @@ public sealed class NeedsXvfbFactAttribute : FactAttribute
         {
             _alsoNeeds = value;
             var missing = (value ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(p => !OnPath(p));
-            if (Skip == null && missing != null) Skip = $"{missing} is not installed (Debian package {(missing == "xmessage" ? "x11-utils" : missing)})";
+            if (Skip == null && missing != null) Skip = $"{missing} is not installed (Debian package {(missing is "xmessage" or "xprop" ? "x11-utils" : missing)})";
         }
     }
 

@@ -57,6 +57,13 @@ public sealed class JourneyTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromMinutes(8), $"the journey took {clock.Elapsed}");
     }
 
+    /// An interstitial between screens is closed as a player closes it.
+    static void CloseInterstitial(GameProcess game)
+    {
+        if (game.Send("find adInterstitial") is var ad && ad.Ok() && ad.GetProperty("active").GetBoolean())
+            Assert.True(game.Send("tap adInterstitial/btnAdClose").Ok());
+    }
+
     void ReadLevel(GameProcess game, int level)
     {
         Assert.Equal("learn", game.Send($"play 1 {level}").Str("scene"));
@@ -66,7 +73,9 @@ public sealed class JourneyTests : IDisposable
             var question = game.Send("find panelFind/txtWord").Str("text");
             var right = PictureOf[question.TrimEnd('?')];
             int card = Enumerable.Range(1, 4).Single(k => game.Send($"find panelFind/btnWord{k}").Str("image") == right);
-            Assert.True(game.Send($"tap panelFind/btnWord{card}").Ok());
+            CloseInterstitial(game);
+            var tapped = game.Send($"tap panelFind/btnWord{card}");
+            Assert.True(tapped.Ok(), $"level {level}, answer {answer}: {tapped.GetRawText()}");
             game.Send("advance 0.85");
             var scene = game.Send("scene").Str("scene");
             if (level == 1 && answer == 5)
@@ -101,6 +110,7 @@ public sealed class JourneyTests : IDisposable
             for (int i = 0; game.Send($"find panelWrite/btnLetter{i}/txtLetter") is var letter && letter.Ok(); i++)
                 letters[letter.Str("text") == "\u2423" ? " " : letter.Str("text")] = i;
             Assert.Equal(name.Distinct().Count(), letters.Count);
+            CloseInterstitial(game);
             foreach (var c in name) Assert.True(game.Send($"tap panelWrite/btnLetter{letters[c.ToString()]}").Ok());
             game.Send("advance 0.85");
             var scene = game.Send("scene").Str("scene");
@@ -149,8 +159,8 @@ public sealed class JourneyTests : IDisposable
     }
 
     /// Past the first achievement, continuing asks for a rating while the player has not
-    /// answered the prompt; the player says no, and is home. Where the rate prompt cannot be
-    /// shown, the achievement screen stays and the next level is opened from it.
+    /// answered the prompt; the player says no, and is home. Once answered, continuing goes on
+    /// with the game or home, as the achievement leads.
     static void LeaveAchievement(GameProcess game)
     {
         game.Send("key enter");
@@ -158,11 +168,13 @@ public sealed class JourneyTests : IDisposable
         var scene = game.Send("scene").Str("scene");
         if (scene == "rate")
         {
-            Assert.True(game.Send("tap btnNo").Ok());
+            CloseInterstitial(game);
+            var no = game.Send("tap btnNo");
+            Assert.True(no.Ok(), no.GetRawText());
             game.Send("advance 0.05");
             scene = game.Send("scene").Str("scene");
         }
-        Assert.Contains(scene, new[] { "start", "newAchievement" });
+        Assert.Contains(scene, new[] { "start", "newAchievement", "learn", "write" });
     }
 
     void Advanced(GameProcess game)
@@ -175,7 +187,9 @@ public sealed class JourneyTests : IDisposable
             var question = game.Send("find panelFind/txtWord").Str("text");
             var right = PictureOf[question.TrimEnd('?')];
             int card = Enumerable.Range(1, 4).Single(k => game.Send($"find panelFind/btnWord{k}").Str("image") == right);
-            Assert.True(game.Send($"tap panelFind/btnWord{card}").Ok());
+            CloseInterstitial(game);
+            var tapped = game.Send($"tap panelFind/btnWord{card}");
+            Assert.True(tapped.Ok(), $"advanced, answer {answer}: {tapped.GetRawText()}");
             game.Send("advance 1.25");
             Assert.Equal(answer * 5, Prefs(game).Int("masterPoints"));
             var scene = game.Send("scene").Str("scene");

@@ -1,28 +1,9 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace WordOrchard.Game.Tests;
 
 public class CrashDuringWriteTests
 {
-    static Process StartChild(params string[] args)
-    {
-        var child = Path.Combine(AppContext.BaseDirectory, "PrefsChild.dll");
-        Assert.True(File.Exists(child), $"missing {child}");
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(child);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        return Process.Start(info)!;
-    }
-
-    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int sig);
-
     [Theory]
     [InlineData("exit", 0)]
     [InlineData("wait", 15)] // SIGTERM
@@ -30,13 +11,13 @@ public class CrashDuringWriteTests
     public void Pending_writes_reach_the_file_on_the_ways_out(string mode, int signal)
     {
         var dir = Fresh.TempDir();
-        using var p = StartChild(dir, mode);
+        using var p = PrefsChildProcess.Start(dir, mode);
         try
         {
             if (signal != 0)
             {
                 Assert.Equal("wrote", p.StandardOutput.ReadLine());
-                Assert.Equal(0, kill(p.Id, signal));
+                Assert.Equal(0, PrefsChildProcess.kill(p.Id, signal));
             }
             Assert.True(p.WaitForExit(20_000), "the child did not end");
         }
@@ -57,7 +38,7 @@ public class CrashDuringWriteTests
 
         for (int round = 0; round < 6; round++)
         {
-            using var p = StartChild(dir);
+            using var p = PrefsChildProcess.Start(dir);
             try
             {
                 var ready = p.StandardOutput.ReadLine();

@@ -41,6 +41,25 @@ public class JsonHelperTests
         var u = Assert.Single(JsonHelper.FromJson<User>(JsonHelper.ToJson([user])));
         Assert.Equal((user.userId, user.username, user.points, user.country, user.avatar, user.lastUpdate),
             (u.userId, u.username, u.points, u.country, u.avatar, u.lastUpdate));
+
+        Assert.Equal("{\"Items\":[{\"appID\":2,\"levelID\":4,\"levelName\":\"Level 4\",\"wordCount\":8}]}",
+            JsonHelper.ToJson([new Level(2, 4, "Level 4", 8)]));
+    }
+
+    [Fact]
+    public void A_new_user_record_alone_has_its_fields_in_order_and_an_empty_last_update()
+    {
+        Assert.Equal("{\"userId\":\"k9\",\"username\":\"anonymous\",\"points\":0,\"country\":1,\"avatar\":0,\"lastUpdate\":\"\"}",
+            JsonHelper.RecordToJson(new User("k9", "anonymous", 0, 1, 0, null)));
+    }
+
+    sealed class NotStored { public int n = 1; }
+
+    [Fact]
+    public void A_record_type_the_serializer_was_not_built_for_is_named_in_the_error()
+    {
+        var e = Assert.Throws<NotSupportedException>(() => JsonHelper.ToJson([new NotStored()]));
+        Assert.Contains(nameof(NotStored), e.Message);
     }
 
     [Fact]
@@ -100,9 +119,12 @@ public class JsonHelperTests
     }
 
     [Fact]
-    public void Names_without_value_are_written_as_empty_strings()
+    public void Names_without_value_are_written_and_read_as_empty_strings()
     {
         Assert.Contains("\"wordNameEn\":\"\"", JsonHelper.ToJson([new Word()]));
+        Assert.Contains("\"lastUpdate\":\"\"", JsonHelper.ToJson([new User()]));
+        var read = Assert.Single(JsonHelper.FromJson<Word>("{\"Items\":[{\"wordID\":1,\"wordNameEn\":null}]}"));
+        Assert.Equal("", read.wordNameEn);
     }
 
     [Theory]
@@ -122,6 +144,8 @@ public class JsonHelperTests
     [InlineData("{\"Items\":null}")]
     [InlineData("{\"Items\":{}}")]
     [InlineData("{\"Items\":[1]}")]
+    [InlineData("{\"Items\":[null]}")]
+    [InlineData("{\"Items\":[{\"wordID\":1},null]}")]
     [InlineData("{\"Items\":[{\"wordID\":\"1\"}]}")]
     [InlineData("{\"Items\":[{\"wordID\":1.5}]}")]
     [InlineData("{\"Items\":[{\"wordID\":3000000000}]}")]

@@ -4,9 +4,18 @@ namespace WordOrchard.Game.Tests;
 
 /// The sign-in completion, the new record and the four writes, against a database that records
 /// what it is asked.
-public class OnlineRecordTests
+public sealed class OnlineRecordTests : IDisposable
 {
     const string Record = "app2/users/";
+
+    /// The recording database stands in for the online service in these tests only: the next
+    /// test (a home screen that signs in) gets the offline one back.
+    public void Dispose()
+    {
+        var offline = new Services.OfflineDatabase();
+        GlobalsManager.OnlineDatabase = offline;
+        GlobalsManager.OnlineAuth = offline;
+    }
 
     static (MemoryPreferenceStore Prefs, RecordingDatabase Db, AnalyticsRecorder Analytics) Online(string? storedUserID = null)
     {

@@ -24,6 +24,7 @@ public class PreferenceStoreTests
         store.SetInt("n", 3);
         store.SetString("s", "de");
         Assert.Equal(new Dictionary<string, object> { ["n"] = 3, ["s"] = "de" }, store.Snapshot());
+        Assert.Equal(FlushResult.Saved, store.Flush());
         store.DeleteAll();
         Assert.Empty(store.Snapshot());
         Assert.False(store.HasKey("n"));
@@ -95,16 +96,98 @@ public class PreferenceStoreTests
         Assert.Equal(2, again.GetInt("b"));
     }
 
-    [Fact]
-    public void A_leftover_temp_file_is_ignored_and_the_last_complete_version_wins()
+    [Theory]
+    [InlineData("prefs.json.tmp")]
+    [InlineData("prefs.json.4242.tmp")] // another process's, which died writing
+    [InlineData("prefs.json.{pid}.tmp")]
+    public void A_leftover_temp_file_is_ignored_and_the_last_complete_version_wins(string leftover)
     {
         var dir = Fresh.TempDir();
+        var temp = Path.Combine(dir, leftover.Replace("{pid}", Environment.ProcessId.ToString()));
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"counter\": 4}");
-        File.WriteAllText(Path.Combine(dir, "prefs.json.tmp"), "{\"counter\": 5, \"sta");
+        File.WriteAllText(temp, "{\"counter\": 5, \"sta");
+        File.WriteAllText(Path.Combine(dir, "prefs.json.notes.tmp"), "not ours");
         using var store = new FilePreferenceStore(dir, TextWriter.Null);
         Assert.Equal(4, store.GetInt("counter"));
-        Assert.False(File.Exists(Path.Combine(dir, "prefs.json.tmp")));
+        Assert.False(File.Exists(temp));
+        Assert.True(File.Exists(Path.Combine(dir, "prefs.json.notes.tmp")));
         Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_as_it_stands()
+    {
+        var dir = Fresh.TempDir();
+        var path = Path.Combine(dir, "prefs.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"masterPoints\": 7, \"appLanguage\": \"Türkçe\"}"u8]);
+        var log = new StringWriter();
+        using (var store = new FilePreferenceStore(dir, log))
+        {
+            Assert.Equal((7, "Türkçe"), (store.GetInt("masterPoints"), store.GetString("appLanguage")));
+            store.SetInt("masterPoints", 8);
+        }
+        Assert.Equal("", log.ToString());
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir).Select(Path.GetFileName));
+        using var again = new FilePreferenceStore(dir, TextWriter.Null);
+        Assert.Equal((8, "Türkçe"), (again.GetInt("masterPoints"), again.GetString("appLanguage")));
+    }
+
+    [Theory]
+    [InlineData("prefs.json is a directory")]
+    [InlineData("file")]
+    [InlineData("below a file")]
+    [InlineData("proc")]
+    public void A_place_the_store_cannot_live_in_is_reported_at_start_with_a_clear_message(string kind)
+    {
+        string dir;
+        if (kind == "prefs.json is a directory")
+        {
+            dir = Fresh.TempDir();
+            Directory.CreateDirectory(Path.Combine(dir, "prefs.json", "inside"));
+        }
+        else dir = DataDirectoryLockTests.UnusableDir(kind);
+
+        var e = Assert.Throws<DataDirectoryException>(() => new FilePreferenceStore(dir, TextWriter.Null));
+        Assert.Equal(dir, e.DirectoryPath);
+        if (kind == "prefs.json is a directory")
+        {
+            Assert.Equal($"{Path.Combine(dir, "prefs.json")} is a directory, but the game keeps its progress in a file of that name; move the directory away and start again", e.Message);
+            Assert.True(Directory.Exists(Path.Combine(dir, "prefs.json", "inside")));
+            Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+        }
+        else Assert.StartsWith($"cannot use the data directory {dir}: ", e.Message);
+    }
+
+    [Fact]
+    public void Flush_reports_writes_that_cannot_reach_the_disk_until_one_does()
+    {
+        var dir = Fresh.TempDir();
+        var text = new StringWriter();
+        var log = TextWriter.Synchronized(text);
+        string Logged() { lock (log) return text.ToString(); }
+        using var store = new FilePreferenceStore(dir, log, coalesceDelay: TimeSpan.FromMilliseconds(10));
+        store.SetInt("masterPoints", 1);
+        Assert.Equal(FlushResult.Saved, store.Flush());
+
+        // A file where the directory was: no write can succeed, for root neither.
+        Directory.Delete(dir, recursive: true);
+        File.WriteAllText(dir, "");
+        store.SetInt("masterPoints", 2);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (DateTime.UtcNow < deadline && !Logged().Contains("could not write")) Thread.Sleep(10);
+        Assert.Contains($"prefs: could not write {Path.Combine(dir, "prefs.json")}", Logged());
+
+        // The background writer's failure: nothing changed since, and still the flush fails.
+        var failed = store.Flush();
+        Assert.False(failed.IsSaved);
+        Assert.StartsWith($"could not write {Path.Combine(dir, "prefs.json")}: ", failed.Failure);
+        Assert.False(store.Flush().IsSaved);
+
+        File.Delete(dir);
+        Directory.CreateDirectory(dir);
+        Assert.Equal(FlushResult.Saved, store.Flush());
+        Assert.Equal(["prefs.json"], Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Contains("\"masterPoints\": 2", File.ReadAllText(Path.Combine(dir, "prefs.json")));
     }
 
     [Fact]

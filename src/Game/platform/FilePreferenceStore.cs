@@ -7,10 +7,13 @@ namespace WordOrchard.Game.Platform;
 /// key → number (int keys) or string (string keys).
 ///
 /// Reads and writes go to memory at once; a background thread writes the file shortly after a
-/// change, coalescing bursts of writes into one. The file is replaced by writing a temp file,
-/// flushing it to disk and renaming it over prefs.json, so a crash at any moment leaves either the
-/// previous or the new complete version. Flush, Dispose, process exit and SIGINT/SIGTERM write
-/// whatever is still pending.
+/// change, coalescing bursts of writes into one. The file is replaced by writing a temp file of
+/// this process (prefs.json.PID.tmp), flushing it to disk and renaming it over prefs.json, so a
+/// crash at any moment leaves either the previous or the new complete version. Flush, Dispose,
+/// process exit and SIGINT/SIGTERM write whatever is still pending; Flush says whether it worked.
+///
+/// The store expects to be the only one on its directory, which DataDirectoryLock ensures for a
+/// game: temp files found at start are writes that never finished, and are removed.
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.json";
@@ -44,15 +47,16 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public string FilePath => path;
 
     /// coalesceDelay: how long the background writer waits after a first change for more of
-    /// them; tests stretch it to see the exit paths write on their own.
+    /// them; tests stretch it to see the exit paths write on their own. Throws
+    /// DataDirectoryException when the directory cannot be made or prefs.json is a directory.
     public FilePreferenceStore(string dir, TextWriter? diagnostics = null, TimeSpan? coalesceDelay = null)
     {
         this.coalesceDelay = coalesceDelay ?? DefaultCoalesceDelay;
         this.dir = Path.GetFullPath(dir);
         path = Path.Combine(this.dir, FileName);
-        tempPath = path + ".tmp";
+        tempPath = $"{path}.{Environment.ProcessId}.tmp";
         this.diagnostics = diagnostics ?? Console.Error;
-        Directory.CreateDirectory(this.dir);
+        CheckPlace();
         values = Load();
 
         writer = new Thread(WriteLoop) { IsBackground = true, Name = "prefs writer" };
@@ -96,7 +100,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Schedule();
     }
 
-    public void Flush() => WriteIfChanged();
+    public FlushResult Flush() => WriteIfChanged();
 
     public void SetAside(string key, string value)
     {
@@ -167,7 +171,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    void WriteIfChanged()
+    // A write that fails leaves savedVersion behind, so whoever writes next, the background
+    // writer or a flush, tries again, and a flush reports the failure until a write succeeds.
+    FlushResult WriteIfChanged()
     {
         lock (fileGate)
         {
@@ -175,62 +181,82 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             long copied;
             lock (gate)
             {
-                if (version == savedVersion) return;
+                if (version == savedVersion) return FlushResult.Saved;
                 copied = version;
                 copy = values.ToArray();
             }
             try
             {
-                WriteAtomically(Serialize(copy));
+                WriteAtomically(PreferenceFileFormat.Write(copy));
                 lock (gate) savedVersion = copied;
+                return FlushResult.Saved;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // The values stay in memory and the next write tries again.
-                diagnostics.WriteLine($"prefs: could not write {path}: {e.Message}");
+                var failure = $"could not write {path}: {e.Message}";
+                diagnostics.WriteLine("prefs: " + failure);
+                return FlushResult.Failed(failure);
             }
         }
-    }
-
-    static byte[] Serialize(KeyValuePair<string, object>[] entries)
-    {
-        Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JsonHelper.Encoder }))
-        {
-            w.WriteStartObject();
-            foreach (var (key, value) in entries)
-            {
-                if (value is int i) w.WriteNumber(key, i);
-                else w.WriteString(key, (string)value);
-            }
-            w.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
     }
 
     void WriteAtomically(byte[] bytes)
     {
-        using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, path, overwrite: true);
         }
-        File.Move(tempPath, path, overwrite: true);
+        catch
+        {
+            TryDelete(tempPath);
+            throw;
+        }
         SyncDirectory();
+    }
+
+    // Before anything is read: a directory the store can live in, and no directory where its
+    // file goes (every write would fail on it, and the game would keep no progress at all).
+    void CheckPlace()
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataDirectoryException(dir, $"cannot use the data directory {dir}: {e.Message}", e);
+        }
+        if (Directory.Exists(path))
+            throw new DataDirectoryException(dir,
+                $"{path} is a directory, but the game keeps its progress in a file of that name; move the directory away and start again");
+    }
+
+    static void TryDelete(string file)
+    {
+        try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     Dictionary<string, object> Load()
     {
-        // A temp file left behind is a write that never finished; prefs.json still holds the
-        // version before it.
-        try { File.Delete(tempPath); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        // A temp file left behind, by this or an earlier process, is a write that never
+        // finished; prefs.json still holds the version before it.
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(dir, FileName + ".*tmp"))
+                if (IsTempName(Path.GetFileName(leftover))) TryDelete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 
         if (!File.Exists(path)) return new Dictionary<string, object>();
         string reason;
         try
         {
-            return Parse(File.ReadAllBytes(path));
+            return PreferenceFileFormat.Read(File.ReadAllBytes(path));
         }
         catch (JsonException e) { reason = "not a JSON object of numbers and strings: " + e.Message; }
         catch (IOException e) { reason = e.Message; }
@@ -250,33 +276,21 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return new Dictionary<string, object>();
     }
 
-    static Dictionary<string, object> Parse(byte[] bytes)
+    // prefs.json.tmp or prefs.json.PID.tmp
+    static bool IsTempName(string name)
     {
-        var result = new Dictionary<string, object>();
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
-        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-            throw new JsonException("the root is not an object");
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            var key = reader.GetString()!;
-            reader.Read();
-            result[key] = reader.TokenType switch
-            {
-                JsonTokenType.Number when reader.TryGetInt32(out var i) => i,
-                JsonTokenType.String => reader.GetString()!,
-                _ => throw new JsonException($"\"{key}\" holds neither a 32-bit integer nor a string"),
-            };
-        }
-        if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
-            throw new JsonException("text after the object");
-        return result;
+        var middle = name.AsSpan(FileName.Length);
+        if (!middle.StartsWith(".") || !middle.EndsWith("tmp")) return false;
+        var pid = middle[1..^3];
+        return pid.IsEmpty || (pid.Length > 1 && pid[^1] == '.' && int.TryParse(pid[..^1], out _));
     }
 
     void HookSignal(PosixSignal signal)
     {
         try
         {
-            // Not cancelled: the signal's usual ending follows once the file is written.
+            // Not cancelled: the signal's usual ending follows once the file is written (a write
+            // that fails is reported on the diagnostics).
             signalHooks.Add(PosixSignalRegistration.Create(signal, _ => Flush()));
         }
         catch (PlatformNotSupportedException) { }

@@ -14,8 +14,11 @@ public interface IPreferenceStore
     /// Every key with its value (an int or a string), for inspection by hosts and automation.
     IReadOnlyDictionary<string, object> Snapshot();
 
-    /// Makes every write so far durable before returning.
-    void Flush();
+    /// Makes every write so far durable before returning, and says whether that worked. A write
+    /// that failed, here or earlier in the background, leaves the values in memory; every later
+    /// write and flush tries again, and until one succeeds Flush returns Failed with the reason of
+    /// the latest failure. Saved means everything written so far is on disk.
+    FlushResult Flush();
 
     /// Keeps a stored value that could not be understood somewhere beside the store, so that
     /// replacing it destroys nothing. The key itself is left as it is.

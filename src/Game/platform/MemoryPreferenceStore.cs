@@ -25,7 +25,10 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(values);
 
-    public void Flush() { }
+    /// The failure every Flush reports while set, to play a disk that refuses writes.
+    public string? FlushFailure { get; set; }
+
+    public FlushResult Flush() => FlushFailure is { } failure ? FlushResult.Failed(failure) : FlushResult.Saved;
 
     public void SetAside(string key, string value) => SetAsideValues.Add(new(key, value));
 }

@@ -4,8 +4,32 @@
 //                           now and then; prints "ready N" (N = the counter it found)
 //   PrefsChild DIR exit     stores "exitValue" and ends the process at once
 //   PrefsChild DIR wait     stores "exitValue", prints "wrote" and waits to be signalled
-// In the last two the background writer is held back, so only the exit paths can write the file.
+// In these two the background writer is held back, so only the exit paths can write the file.
+//   PrefsChild DIR lock     takes the data directory as a game does at start: prints "locked PID"
+//                           and waits to be killed, or prints the refusal on stderr and ends
+//                           with status 3 (after which it must not have opened the store)
 using WordOrchard.Game.Platform;
+
+if (args.Length > 1 && args[1] == "lock")
+{
+    DataDirectoryLock held;
+    try
+    {
+        held = DataDirectoryLock.Acquire(args[0]);
+    }
+    catch (DataDirectoryException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 3;
+    }
+    using var locked = new FilePreferenceStore(args[0]);
+    locked.SetInt("lockedBy", Environment.ProcessId);
+    locked.Flush();
+    Console.Out.WriteLine($"locked {Environment.ProcessId}");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+    GC.KeepAlive(held);
+}
 
 if (args.Length > 1)
 {

@@ -1,0 +1,56 @@
+namespace WordOrchard.EndToEnd;
+
+/// The real game's claim on its data directory, and what it says when progress cannot be saved.
+public sealed class DataDirectoryTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("wordorchard-datadir-").FullName;
+    string DataDir => Path.Combine(root, "data");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_directory_stops_before_touching_it()
+    {
+        using var first = GameProcess.Headless(DataDir);
+        Assert.Equal("""{"ready":true}""", first.ReadReply().GetRawText());
+        var prefs = Path.Combine(DataDir, "prefs.json");
+        Assert.True(Eventually(() => File.Exists(prefs)), "the first game never wrote its preferences");
+        var before = File.ReadAllText(prefs);
+
+        using var second = GameProcess.Headless(DataDir);
+        Assert.Equal(3, second.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.True(Eventually(() => second.Stderr.Contains("another game is running on the data directory")), second.Stderr);
+        Assert.Equal(before, File.ReadAllText(prefs));
+
+        Assert.True(first.Send("quit").Ok());
+        Assert.Equal(0, first.WaitForExit(TimeSpan.FromSeconds(30)));
+    }
+
+    [Fact]
+    public void Progress_that_cannot_be_saved_at_the_end_is_reported_and_fails_the_exit()
+    {
+        using var game = GameProcess.Headless(DataDir);
+        Assert.Equal("""{"ready":true}""", game.ReadReply().GetRawText());
+        // the directory goes away under the game and a file takes its place
+        Directory.Move(DataDir, DataDir + ".gone");
+        File.WriteAllText(DataDir, "not a directory");
+        Assert.True(game.Send("tap btnSettings").Ok());
+        game.Send("advance 0.5");
+        Assert.True(game.Send("tap btnWordSoundOn").Ok());   // a change to store
+
+        Assert.True(game.Send("quit").Ok());
+        Assert.Equal(4, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.True(Eventually(() => game.Stderr.Contains("your progress could not be saved")), game.Stderr);
+    }
+
+    /// Output of a process that has ended may still be on its way in; files are written a moment late.
+    static bool Eventually(Func<bool> condition)
+    {
+        for (var until = DateTime.UtcNow.AddSeconds(5); !condition(); Thread.Sleep(20))
+            if (DateTime.UtcNow > until) return false;
+        return true;
+    }
+}

@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Regenerates docs/screenshots/ from the named states in tools/Screenshots/states.json.
+# Regenerates docs/screenshots/ from the named states in tools/Screenshots/states.json and
+# tools/Screenshots/states/*.json.
 #   tools/screenshots.sh            every state
 #   tools/screenshots.sh quit ...   only these
 # Builds the game and the tool once, then runs each state on one virtual screen.

@@ -50,7 +50,7 @@ public static partial class ScreenStates
         return all;
     }
 
-    /// The states of one file, in order.
+    /// The states of one file, in order; a name used twice in it is refused.
     public static IReadOnlyList<ScreenState> Load(string file)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(file), Reading);
@@ -103,7 +103,7 @@ public static partial class ScreenStates
             }
             states.Add(new ScreenState(name, scene, prefs, commands, service, file));
         }
-        return states;
+        return Merge([states]);
     }
 
     /// Preferences from an object of key → whole number or string; a key given twice (in the

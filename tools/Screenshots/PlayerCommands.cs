@@ -9,8 +9,8 @@ namespace WordOrchard.Screenshots;
 /// state asks for "the right card" and not for a card number that holds only for one seed.
 ///   answer right | answer wrong   the read and advanced games: tap the card of the asked word,
 ///                                 or the first card of another word
-///   spell [N]                     the write game: tap the letters of the asked word, all of them
-///                                 or the first N
+///   spell [N]                     the write game: tap the letters of the asked word from its
+///                                 start, all of them or the first N, after what the field holds
 public static class PlayerCommands
 {
     const string Answer = "answer", Spell = "spell";

@@ -1,5 +1,7 @@
 #!/usr/bin/env bash
-# Regenerates docs/screenshots/ from the named states in tools/Screenshots/states.json.
+# Regenerates docs/screenshots/ from the named states in tools/Screenshots/states.json and
+# tools/Screenshots/states/*.json, and, when every state is asked for, the leaderboard states
+# that need a local service with players (tools/online-screenshots.sh).
 #   tools/screenshots.sh            every state
 #   tools/screenshots.sh quit ...   only these
 # Builds the game and the tool once, then runs each state on one virtual screen.
@@ -19,6 +21,11 @@ dotnet build tools/Screenshots/Screenshots.csproj -c Release -v q -nologo >&2
 tool=tools/Screenshots/bin/Release/net10.0/WordOrchard.Screenshots.dll
 args=(--states tools/Screenshots/states.json --out docs/screenshots "$@")
 if [ -n "${DISPLAY:-}" ]; then
-  exec dotnet "$tool" "${args[@]}"
+  dotnet "$tool" "${args[@]}"
+else
+  xvfb-run -a -s "-screen 0 1280x1400x24" dotnet "$tool" "${args[@]}"
 fi
-exec xvfb-run -a -s "-screen 0 1280x1400x24" dotnet "$tool" "${args[@]}"
+if [ $# -eq 0 ]; then
+  dotnet build src/Server/Server.csproj -c Release -v q -nologo >&2
+  tools/online-screenshots.sh docs/screenshots >/dev/null
+fi

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace WordOrchard.Screenshots;
 
 /// The game in automation mode with a window, as a child process: one command line in, one
-/// JSON reply out.
+/// JSON reply out. It runs offline unless it is given a local online service's endpoint.
 sealed class GameRun : IDisposable
 {
     static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(60);
@@ -13,14 +13,15 @@ sealed class GameRun : IDisposable
     readonly Process _process;
     readonly StringBuilder _stderr = new();
 
-    public GameRun(string game, string dataDir, string scene)
+    public GameRun(string game, string dataDir, string scene, string? endpoint = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
             UseShellExecute = false, StandardOutputEncoding = Encoding.UTF8,
         };
-        foreach (var a in new[] { game, "--automation", "--data-dir", dataDir, "--scene", scene, "--seed", "1", "--offline" })
+        string[] online = endpoint == null ? ["--offline"] : ["--online-endpoint", endpoint];
+        foreach (var a in new[] { game, "--automation", "--data-dir", dataDir, "--scene", scene, "--seed", "1" }.Concat(online))
             info.ArgumentList.Add(a);
         _process = Process.Start(info)!;
         _process.ErrorDataReceived += (_, e) => { lock (_stderr) _stderr.AppendLine(e.Data); };

@@ -1,7 +1,8 @@
-// Regenerates the pictures of docs/screenshots from named states of the game (states.json): for
-// each, a fresh data dir with the state's preferences, the game started on the state's scene in
-// automation mode, the state's commands, then the window's screenshot. Needs a display (the
-// script tools/screenshots.sh gives it a virtual one).
+// Regenerates the pictures of docs/screenshots from named states of the game (states.json and
+// every states/*.json beside it): for each, a fresh data dir with the state's preferences, the
+// local online service it names if any, the game started on the state's scene in automation
+// mode, the state's commands, then the window's screenshot. Needs a display (the script
+// tools/screenshots.sh gives it a virtual one).
 //   dotnet WordOrchard.Screenshots.dll [--states FILE] [--out DIR] [NAME...]
 using WordOrchard.Screenshots;
 
@@ -26,7 +27,7 @@ for (int i = 0; i < args.Length; i++)
 }
 
 IReadOnlyList<ScreenState> all;
-try { all = ScreenStates.Load(states); }
+try { all = ScreenStates.LoadAll(states); }
 catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or IOException)
 {
     Console.Error.WriteLine(e.Message);
@@ -48,11 +49,18 @@ foreach (var state in all.Where(s => only.Count == 0 || only.Contains(s.Name)))
     var file = Path.GetFullPath(Path.Combine(outDir, state.Name + ".png"));
     var dataDir = Path.Combine(work, state.Name);
     ScreenStates.WritePrefs(state, dataDir);
-    using var run = new GameRun(game, dataDir, state.Scene);
+    IRunningService? service = null;
+    GameRun? run = null;
     try
     {
+        if (state.Service is { } setup) service = ServiceSetups.Start(setup, dataDir);
+        run = new GameRun(game, dataDir, state.Scene, service?.Endpoint);
         run.ReadReply();   // ready
-        foreach (var command in state.Commands) run.Send(command);
+        foreach (var command in state.Commands)
+        {
+            if (PlayerCommands.IsOwn(command)) PlayerCommands.Run(command, run.Send);
+            else run.Send(command);
+        }
         run.Send("screenshot " + file);
         run.Send("quit");
         if (!run.WaitForExit(TimeSpan.FromSeconds(30))) throw new TimeoutException("the game did not end after quit");
@@ -62,8 +70,13 @@ foreach (var state in all.Where(s => only.Count == 0 || only.Contains(s.Name)))
     {
         failed++;
         Console.Error.WriteLine($"{state.Name}: FAILED: {e.Message}");
-        var tail = run.Stderr.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(15);
+        var tail = (run?.Stderr ?? "").Split('\n').Where(l => l.Length > 0 && !l.StartsWith("ALSA lib", StringComparison.Ordinal)).TakeLast(15);
         foreach (var line in tail) Console.Error.WriteLine("  " + line);
+    }
+    finally
+    {
+        run?.Dispose();
+        service?.Dispose();
     }
 }
 try { Directory.Delete(work, recursive: true); } catch (IOException) { }

@@ -7,6 +7,7 @@
 // its --verbose log).
 //   --startup-only   only the start-up measure
 //   --idle-only      only the idle measure
+//   --review-only [frames] only the level review list (ReviewListBench.cs)
 //   --games [frames] the game screens instead (GameScreens.cs)
 using System.Diagnostics;
 using Raylib_cs;
@@ -43,6 +44,12 @@ if (args.Length > 0 && args[0] == "--bare")
     Console.WriteLine("frame");
     Console.Out.Flush();
     Raylib.CloseWindow();
+    return 0;
+}
+
+if (args.Length > 0 && args[0] == "--review-only")
+{
+    WordOrchard.Bench.Frame.ReviewListBench.Run(AppContext.BaseDirectory, args.Length > 1 && int.TryParse(args[1], out var rf) ? rf : 600);
     return 0;
 }
 

@@ -13,6 +13,7 @@ namespace WordOrchard.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     readonly PictureTextures _pictures = new();
+    readonly List<string> _newPictures = [];
     readonly TextAtlas _atlas;
     readonly TextCache<TextSlot> _texts;
     Viewport _viewport = null!;
@@ -31,10 +32,11 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(IReadOnlyList<Element> drawList, Viewport viewport)
     {
         _viewport = viewport;
+        LoadNewPictures(drawList);
         for (int i = 0; i < drawList.Count; i++)
         {
             var e = drawList[i];
-            if (e.Alpha <= 0.001f || e.Clip.W <= 0 || e.Clip.H <= 0) continue;
+            if (!Shown(e)) continue;
             SetScissor(e.Clip);
             if (e.Fill != null) DrawFill(e, e.Fill);
             if (e.Picture != null) DrawPicture(e, e.Picture);
@@ -42,6 +44,25 @@ public sealed class SceneRenderer : IDisposable
         }
         SetScissor(Rect.Infinite);
         _texts.EndFrame();
+    }
+
+    static bool Shown(Element e) => e.Alpha > 0.001f && e.Clip.W > 0 && e.Clip.H > 0;
+
+    static bool DrawsPicture(Element e) => e.Picture is { File: not null, FillAmount: > 0 } && Shown(e);
+
+    /// The pictures this frame is the first to draw, loaded together before the frame is drawn
+    /// (a screen's pictures mostly come at once, when it opens).
+    void LoadNewPictures(IReadOnlyList<Element> drawList)
+    {
+        _newPictures.Clear();
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var e = drawList[i];
+            if (!DrawsPicture(e)) continue;
+            var file = e.Picture!.File!;
+            if (!_pictures.IsKnown(file) && !_newPictures.Contains(file)) _newPictures.Add(file);
+        }
+        if (_newPictures.Count > 0) _pictures.Load(_newPictures);
     }
 
     void SetScissor(Rect clip)
@@ -242,48 +263,5 @@ public sealed class SceneRenderer : IDisposable
         _texts.Dispose();
         _atlas.Dispose();
         _pictures.Dispose();
-    }
-}
-
-/// Picture files as GPU textures, each loaded once. Pictures are drawn much smaller than their
-/// files on a small window, so they get mipmaps to stay smooth. The mipmaps are made on the CPU
-/// and uploaded with the picture: asking the driver for them costs a software GL a shader build
-/// per new picture size (about 100 ms each under Xvfb), against a few milliseconds here.
-public sealed class PictureTextures : IDisposable
-{
-    readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
-
-    public Texture2D? Get(string file)
-    {
-        if (_loaded.TryGetValue(file, out var t)) return t;
-        Texture2D? tex = null;
-        if (File.Exists(file))
-        {
-            var image = Raylib.LoadImage(file);
-            var loaded = default(Texture2D);
-            if (Raylib.IsImageValid(image))
-            {
-                Raylib.ImageMipmaps(ref image);
-                loaded = Raylib.LoadTextureFromImage(image);
-                Raylib.UnloadImage(image);
-            }
-            if (Raylib.IsTextureValid(loaded))
-            {
-                Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
-                Raylib.SetTextureWrap(loaded, TextureWrap.Clamp);
-                tex = loaded;
-            }
-            else Console.Error.WriteLine($"picture not loadable: {file}");
-        }
-        _loaded[file] = tex;
-        return tex;
-    }
-
-    public int Count => _loaded.Count;
-
-    public void Dispose()
-    {
-        foreach (var t in _loaded.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
-        _loaded.Clear();
     }
 }

@@ -15,6 +15,10 @@ namespace WordOrchard.Desktop.Rendering;
 public sealed class PictureTextures : IDisposable
 {
     readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
+    readonly TextWriter _diagnostics;
+
+    /// <param name="diagnostics">where a file that is there but no picture is said (standard error by default)</param>
+    public PictureTextures(TextWriter? diagnostics = null) => _diagnostics = diagnostics ?? Console.Error;
 
     /// Whether the file has been loaded (or found not loadable) already.
     public bool IsKnown(string file) => _loaded.ContainsKey(file);
@@ -37,8 +41,9 @@ public sealed class PictureTextures : IDisposable
             if (!IsKnown(files[i])) _loaded[files[i]] = Upload(files[i], images[i]);
     }
 
-    /// The file's pixels with their mipmaps, in memory; null when there is no such file.
-    static Image? Decode(string file)
+    /// The file's pixels with their mipmaps, in memory (an invalid image when the file is no
+    /// picture); null when there is no such file. Safe to call on any thread; free with UnloadImage.
+    public static Image? Decode(string file)
     {
         if (!File.Exists(file)) return null;
         var image = Raylib.LoadImage(file);
@@ -47,7 +52,7 @@ public sealed class PictureTextures : IDisposable
     }
 
     /// A decoded picture as a texture; the memory image is freed.
-    static Texture2D? Upload(string file, Image? decoded)
+    Texture2D? Upload(string file, Image? decoded)
     {
         if (decoded is not { } image) return null;
         var loaded = default(Texture2D);
@@ -55,7 +60,7 @@ public sealed class PictureTextures : IDisposable
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(loaded))
         {
-            Console.Error.WriteLine($"picture not loadable: {file}");
+            _diagnostics.WriteLine($"picture not loadable: {file}");
             return null;
         }
         Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);

@@ -32,13 +32,13 @@ public sealed class PictureTextures : IDisposable
         return tex;
     }
 
-    /// Loads the files not loaded yet: decoded on worker threads, uploaded here.
-    public void Load(IReadOnlyList<string> files)
+    /// Loads the files not loaded yet, each once: decoded on worker threads, uploaded here.
+    public void Load(IEnumerable<string> files)
     {
-        var images = new Image?[files.Count];
-        Parallel.For(0, files.Count, i => images[i] = IsKnown(files[i]) ? null : Decode(files[i]));
-        for (int i = 0; i < files.Count; i++)
-            if (!IsKnown(files[i])) _loaded[files[i]] = Upload(files[i], images[i]);
+        var todo = files.Where(f => !IsKnown(f)).Distinct(StringComparer.Ordinal).ToArray();
+        var images = new Image?[todo.Length];
+        Parallel.For(0, todo.Length, i => images[i] = Decode(todo[i]));
+        for (int i = 0; i < todo.Length; i++) _loaded[todo[i]] = Upload(todo[i], images[i]);
     }
 
     /// The file's pixels with their mipmaps, in memory (an invalid image when the file is no

@@ -60,7 +60,7 @@ public sealed class SceneRenderer : IDisposable
             var e = drawList[i];
             if (!DrawsPicture(e)) continue;
             var file = e.Picture!.File!;
-            if (!_pictures.IsKnown(file) && !_newPictures.Contains(file)) _newPictures.Add(file);
+            if (!_pictures.IsKnown(file)) _newPictures.Add(file);
         }
         if (_newPictures.Count > 0) _pictures.Load(_newPictures);
     }

@@ -28,12 +28,9 @@ public sealed class AdvancedManager : GameScreen
     protected override void OnCreated()
     {
         cards = new WordCards(this, "panelFind");
-        txtWord = Get("panelFind/txtWord");
-        Text("panelFind/txtWord");
-        btnListen = Get("panelFind/btnListen");
-        Button("panelFind/btnListen");
-        txtScore = Get("panelTop/txtScore");
-        Text("panelTop/txtScore");
+        txtWord = Text("panelFind/txtWord").Element;
+        btnListen = Button("panelFind/btnListen").Element;
+        txtScore = Text("panelTop/txtScore").Element;
         soundManager = GameParts.SoundManager(this);
         wordAudio = GameParts.WordAudio(this);
     }

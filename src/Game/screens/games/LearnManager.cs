@@ -40,14 +40,10 @@ public sealed class LearnManager : GameScreen
     {
         cards = new WordCards(this, "panelFind");
         (btnWord1, btnWord2, btnWord3, btnWord4) = (cards.Card(1), cards.Card(2), cards.Card(3), cards.Card(4));
-        txtWord = Get("panelFind/txtWord");
-        Text("panelFind/txtWord");
-        btnListen = Get("panelFind/btnListen");
-        Button("panelFind/btnListen");
-        txtLevelScore = Get("panelTop/txtLevelScore");
-        Text("panelTop/txtLevelScore");
-        txtLevel = Get("panelTop/txtLevel");
-        Text("panelTop/txtLevel");
+        txtWord = Text("panelFind/txtWord").Element;
+        btnListen = Button("panelFind/btnListen").Element;
+        txtLevelScore = Text("panelTop/txtLevelScore").Element;
+        txtLevel = Text("panelTop/txtLevel").Element;
         panelScoreBar = Get("panelTop/panelScoreTrack/panelScoreBar");
         panelFind = Get("panelFind");
         panelNoWord = Get("panelNoWord");

@@ -46,23 +46,19 @@ public sealed class WriteManager : GameScreen
 
     protected override void OnCreated()
     {
-        txtLevelScore = Get("panelTop/txtLevelScore");
-        Text("panelTop/txtLevelScore");
-        txtLevel = Get("panelTop/txtLevel");
-        Text("panelTop/txtLevel");
+        txtLevelScore = Text("panelTop/txtLevelScore").Element;
+        txtLevel = Text("panelTop/txtLevel").Element;
         panelScoreBar = Get("panelTop/panelScoreTrack/panelScoreBar");
         soundManager = GameParts.SoundManager(this);
         txtInputCheck = Input("panelAnswer/txtInputCheck");
         Text("panelAnswer/txtInputCheck");
         panelWrite = Get("panelWrite");
-        btnDeleteLetter = Get("panelWrite/btnDeleteLetter");
-        Button("panelWrite/btnDeleteLetter");
+        btnDeleteLetter = Button("panelWrite/btnDeleteLetter").Element;
         letterButtonTemplate = Get("panelWrite/btnLetterTemplate");
         Text("panelWrite/btnLetterTemplate/txtLetter");
         Button("panelWrite/btnLetterTemplate");
         letterButtonTemplate.Active = false;
-        imgWordWrite = Get("imgWordWrite");
-        Picture("imgWordWrite");
+        imgWordWrite = Picture("imgWordWrite").Element;
         imgFrameWrite = Get("imgFrameWrite");
         panelNoWord = Get("panelNoWord");
         Text("panelNoWord/txtNoWord");

@@ -25,14 +25,10 @@ public sealed class newAchievementManager : GameScreen
 
     protected override void OnCreated()
     {
-        imgAchievement = Get("imgAchievement");
-        Picture("imgAchievement");
-        txtAchievementMessage = Get("txtAchievementMessage");
-        Text("txtAchievementMessage");
-        txtAchievementPoints = Get("txtAchievementPoints");
-        Text("txtAchievementPoints");
-        txtSectionTitle = Get("txtSectionTitle");
-        Text("txtSectionTitle");
+        imgAchievement = Picture("imgAchievement").Element;
+        txtAchievementMessage = Text("txtAchievementMessage").Element;
+        txtAchievementPoints = Text("txtAchievementPoints").Element;
+        txtSectionTitle = Text("txtSectionTitle").Element;
         soundManager = GameParts.SoundManager(this);
     }
 

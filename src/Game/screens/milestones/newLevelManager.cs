@@ -26,13 +26,10 @@ public sealed class newLevelManager : GameScreen
     protected override void OnCreated()
     {
         soundManager = GameParts.SoundManager(this);
-        txtCompletedLevel = Get("panelLevel/imgLevel/txtCompletedLevel");
-        Text("panelLevel/imgLevel/txtCompletedLevel");
+        txtCompletedLevel = Text("panelLevel/imgLevel/txtCompletedLevel").Element;
         imgLevel = Get("panelLevel/imgLevel");
-        txtLevelMessage = Get("txtLevelMessage");
-        Text("txtLevelMessage");
-        txtTitle = Get("txtTitle");
-        Text("txtTitle");
+        txtLevelMessage = Text("txtLevelMessage").Element;
+        txtTitle = Text("txtTitle").Element;
 
         var tweens = Engine.Tweens;
         seqLevelComplete = tweens.Sequence()

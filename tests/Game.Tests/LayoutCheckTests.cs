@@ -38,7 +38,7 @@ public class LayoutCheckTests
         var scenes = SceneFixture.SceneNames.ToHashSet();
         var game = typeof(GameSetup).Assembly;
 
-        Assert.Empty(layouts.Where(l => !scenes.Contains(l!) && !IsSample(l!) && l != LocalAdService.OverlayLayout));
+        Assert.DoesNotContain(layouts, l => !scenes.Contains(l!) && !IsSample(l!) && l != LocalAdService.OverlayLayout);
         foreach (var scene in scenes)
         {
             bool hasLayout = layouts.Contains(scene);

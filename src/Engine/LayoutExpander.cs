@@ -12,8 +12,8 @@ namespace WordOrchard.Engine;
 /// styles of <c>shared/styles.json</c>; a style may itself name a style.</item>
 /// </list>
 /// Objects merge key by key (a style's text font and size with the element's own text value); other
-/// values are replaced. Each element remembers the file it was written in, so that an error inside an
-/// included file names that file.
+/// values are replaced. Each element remembers the file it was written in and the line and column it starts
+/// at, so that an error inside an included file names that file and the place in it.
 /// </summary>
 internal sealed class LayoutExpander
 {
@@ -21,6 +21,8 @@ internal sealed class LayoutExpander
     public const string StylesFile = "shared/styles.json";
     /// <summary>The key the expander adds to each element: the file it was written in.</summary>
     public const string FileKey = "$file";
+    /// <summary>The key the expander adds to each element: "line:column" where it starts in that file.</summary>
+    public const string AtKey = "$at";
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     // the short forms a part may take, and the key of the object form they stand for
@@ -29,20 +31,33 @@ internal sealed class LayoutExpander
         ["text"] = "value", ["fill"] = "color", ["picture"] = "path",
     };
 
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly string _layoutDir;
+    private readonly Func<string, string> _nameOf;
+    // where each object of the files read starts
+    private readonly Dictionary<JsonObject, (int Line, int Column)> _positions = new(ReferenceEqualityComparer.Instance);
     private JsonObject? _styles;
     private string? _stylesError;
     private bool _stylesRead;
 
-    public LayoutExpander(string layoutDir) => _layoutDir = Path.GetFullPath(string.IsNullOrEmpty(layoutDir) ? "." : layoutDir);
+    /// <param name="layoutDir">The folder the layouts are read from.</param>
+    /// <param name="nameOf">How a problem names a file read (the file the developer edits); default: as read.</param>
+    public LayoutExpander(string layoutDir, Func<string, string>? nameOf = null)
+    {
+        _layoutDir = Path.GetFullPath(string.IsNullOrEmpty(layoutDir) ? "." : layoutDir);
+        _nameOf = nameOf ?? (f => f);
+    }
 
     /// <summary>Reads a layout file with its includes and styles resolved.</summary>
     public JsonObject Expand(string file)
     {
         var top = Read(file) as JsonObject ?? throw Error(file, "the layout must be a JSON object");
         if (top["elements"] is JsonArray elements)
+        {
+            foreach (var el in elements.OfType<JsonObject>()) MarkPositions(el);
             for (int i = 0; i < elements.Count; i++)
                 if (elements[i] is JsonObject el) Replace(elements, i, ExpandElement(el, file, [file]));
+        }
         return top;
     }
 
@@ -50,23 +65,25 @@ internal sealed class LayoutExpander
     {
         if (el.TryGetPropertyValue("include", out var inc))
         {
-            if (inc is not JsonValue v || !v.TryGetValue<string>(out var relative)) throw Error(file, $"element {Describe(el)}: \"include\" must be a file name");
+            if (inc is not JsonValue v || !v.TryGetValue<string>(out var relative)) throw Error(file, $"element {Describe(el)}: \"include\" must be a file name", el);
             var included = ResolveInclude(relative, file, el);
-            if (includes.Contains(included)) throw Error(file, $"element {Describe(el)}: \"{relative}\" includes itself");
+            if (includes.Contains(included)) throw Error(file, $"element {Describe(el)}: \"{relative}\" includes itself", el);
             var body = Read(included) as JsonObject ?? throw Error(included, "an included file must hold one element (a JSON object)");
+            MarkPositions(body);
             var expanded = ExpandElement(body, included, [.. includes, included]);
             el.Remove("include");
             el = Merge(expanded, el);
             // an override written in the including file is still reported against the included one;
-            // the including file name goes with it
+            // the including file's name and place go with it
             file = expanded[FileKey]!.GetValue<string>();
+            el[AtKey] = expanded[AtKey]?.DeepClone();
         }
         if (el.TryGetPropertyValue("style", out var style))
         {
             el.Remove("style");
             var styled = new JsonObject();
             foreach (var name in StyleNames(style, file, el))
-                styled = Merge(styled, ResolveStyle(name, file, []));
+                styled = Merge(styled, ResolveStyle(name, file, el, []));
             el = Merge(styled, el);
         }
         el[FileKey] = file;
@@ -86,8 +103,8 @@ internal sealed class LayoutExpander
         var full = Path.GetFullPath(Path.Combine(_layoutDir, relative));
         var shared = Path.Combine(_layoutDir, SharedFolder) + Path.DirectorySeparatorChar;
         if (!full.StartsWith(shared, StringComparison.Ordinal) || !full.EndsWith(".json", StringComparison.Ordinal))
-            throw Error(file, $"element {Describe(el)}: \"include\" must name a .json file in the layouts' {SharedFolder}/ folder, not \"{relative}\"");
-        if (!File.Exists(full)) throw Error(file, $"element {Describe(el)}: no such included file \"{relative}\"");
+            throw Error(file, $"element {Describe(el)}: \"include\" must name a .json file in the layouts' {SharedFolder}/ folder, not \"{relative}\"", el);
+        if (!File.Exists(full)) throw Error(file, $"element {Describe(el)}: no such included file \"{relative}\"", el);
         return full;
     }
 
@@ -95,28 +112,29 @@ internal sealed class LayoutExpander
     {
         if (style is JsonValue v && v.TryGetValue<string>(out var one)) return [one];
         if (style is JsonArray a && a.All(x => x is JsonValue xv && xv.TryGetValue<string>(out _))) return a.Select(x => x!.GetValue<string>()).ToList();
-        throw Error(file, $"element {Describe(el)}: \"style\" must be a style name or a list of them");
+        throw Error(file, $"element {Describe(el)}: \"style\" must be a style name or a list of them", el);
     }
 
-    private JsonObject ResolveStyle(string name, string usedIn, List<string> chain)
+    /// <param name="usedBy">The element or style that names the style, for the place of an error.</param>
+    private JsonObject ResolveStyle(string name, string usedIn, JsonObject usedBy, List<string> chain)
     {
-        var styles = Styles(usedIn);
+        var styles = Styles(usedIn, usedBy);
         var stylesFile = Path.Combine(_layoutDir, StylesFile);
-        if (styles[name] is not JsonObject body) throw Error(usedIn, $"unknown style \"{name}\" (the styles are in {StylesFile})");
-        if (chain.Contains(name)) throw Error(stylesFile, $"style \"{name}\" names itself through {string.Join(" → ", chain)}");
+        if (styles[name] is not JsonObject body) throw Error(usedIn, $"unknown style \"{name}\" (the styles are in {StylesFile})", usedBy);
+        if (chain.Contains(name)) throw Error(stylesFile, $"style \"{name}\" names itself through {string.Join(" → ", chain)}", usedBy);
         var result = (JsonObject)body.DeepClone();
         if (result.TryGetPropertyValue("style", out var inner))
         {
             result.Remove("style");
             var basis = new JsonObject();
             foreach (var n in StyleNames(inner, stylesFile, result))
-                basis = Merge(basis, ResolveStyle(n, stylesFile, [.. chain, name]));
+                basis = Merge(basis, ResolveStyle(n, stylesFile, body, [.. chain, name]));
             result = Merge(basis, result);
         }
         return result;
     }
 
-    private JsonObject Styles(string usedIn)
+    private JsonObject Styles(string usedIn, JsonObject usedBy)
     {
         if (!_stylesRead)
         {
@@ -129,7 +147,7 @@ internal sealed class LayoutExpander
                 _styles = top?["styles"] as JsonObject ?? throw Error(file, "the styles file must be an object with \"styles\": { name: { keys } }");
             }
         }
-        return _styles ?? throw Error(usedIn, $"a style is named but {_stylesError}");
+        return _styles ?? throw Error(usedIn, $"a style is named but {_stylesError}", usedBy);
     }
 
     /// <summary>The keys of <paramref name="over"/> laid over a copy of <paramref name="under"/>.</summary>
@@ -153,15 +171,49 @@ internal sealed class LayoutExpander
         return result;
     }
 
-    private static JsonNode? Read(string file)
+    private JsonNode? Read(string file)
     {
-        try { return JsonNode.Parse(File.ReadAllBytes(file), documentOptions: ReadOptions); }
-        catch (JsonException ex) { throw Error(file, $"not valid JSON: {ex.Message}"); }
+        byte[] bytes;
+        JsonNode? node;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+            node = JsonNode.Parse(bytes, documentOptions: ReadOptions);
+        }
+        catch (JsonException ex)
+        {
+            var at = ex.LineNumber is long line && ex.BytePositionInLine is long column ? $":{line + 1}:{column + 1}" : "";
+            throw new SceneLoadException($"{_nameOf(file)}{at}: not valid JSON: {ex.Message}");
+        }
         catch (IOException ex) { throw Error(file, $"cannot be read: {ex.Message}"); }
+        try
+        {
+            foreach (var (o, at) in JsonPositions.Of(bytes, node, ReaderOptions)) _positions[o] = at;
+        }
+        catch (JsonException)
+        {
+            // parsed once already; without positions a problem still names its file
+        }
+        return node;
+    }
+
+    /// <summary>Writes the place of an element and of its children into them (<see cref="AtKey"/>), before
+    /// merging copies them.</summary>
+    private void MarkPositions(JsonObject el)
+    {
+        if (_positions.TryGetValue(el, out var at)) el[AtKey] = $"{at.Line}:{at.Column}";
+        if (el["children"] is JsonArray children)
+            foreach (var c in children.OfType<JsonObject>()) MarkPositions(c);
     }
 
     private static string Describe(JsonObject el) =>
         el["name"] is JsonValue n && n.TryGetValue<string>(out var name) ? $"\"{name}\"" : "(no name)";
 
-    private static SceneLoadException Error(string file, string problem) => new($"{file}: {problem}");
+    /// <summary>A problem in <paramref name="file"/>, at the element or style <paramref name="at"/> where known.</summary>
+    private SceneLoadException Error(string file, string problem, JsonObject? at = null)
+    {
+        string? place = at?[AtKey] is JsonValue v && v.TryGetValue<string>(out var written) ? written
+            : at != null && _positions.TryGetValue(at, out var p) ? $"{p.Line}:{p.Column}" : null;
+        return new($"{_nameOf(file)}{(place != null ? ":" + place : "")}: {problem}");
+    }
 }

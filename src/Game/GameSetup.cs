@@ -68,11 +68,19 @@ public static class GameSetup
     /// A text in a layout starts in the body face, 48 units, in the ink colour.
     public static readonly TextDefaults Text = new() { Font = "body", Size = 48, Color = new Color(0x3A, 0x2E, 0x39) };
 
+    /// The folder the layouts are written in, recorded by the build, while it is on this machine: a layout
+    /// error then names the file a developer edits, not the copy beside the program.
+    public static IReadOnlyList<string> LayoutSources { get; } =
+        typeof(GameSetup).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .Where(a => a.Key == "WordOrchardLayoutSource" && Directory.Exists(a.Value)).Select(a => a.Value!).ToList();
+
     public static ComposedGame Compose(GameServices services)
     {
         var engine = new GameEngine(new EngineOptions
         {
             LayoutDir = Path.Combine(services.ContentDir, "layouts"),
+            LayoutSources = LayoutSources,
             ResourceDir = services.ResourceDir ?? Path.Combine(services.ContentDir, "resources"),
             Canvas = Canvas,
             Text = Text,

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Engine;
 using WordOrchard.Game.Platform;
 using WordOrchard.Game.Services;

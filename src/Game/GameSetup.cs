@@ -47,6 +47,8 @@ public sealed class GameServices
     /// Settings of the online client given whole (tests: short deadlines); they win over
     /// OnlineEndpoint.
     public OnlineSettings? OnlineSettings { get; init; }
+    /// The host's ping, for the connection checks of the online screens; null = none (every ping fails).
+    public IPing? Ping { get; init; }
     /// --seed: seeds the engine's random source, from which all of the game's chance derives.
     public int? Seed { get; init; }
 }
@@ -109,8 +111,8 @@ public static class GameSetup
         GlobalsManager.AddressOpener = services.OpenAddress;
         // the online client of the configured endpoint, or none (the composition starts offline)
         var online = services.Offline ? OnlineServices.None()
-            : services.OnlineSettings != null ? OnlineServices.FromSettings(services.OnlineSettings, engine.Post)
-            : services.DataDir != null ? OnlineServices.FromSettings(services.OnlineEndpoint, services.DataDir, engine.Post)
+            : services.OnlineSettings != null ? OnlineServices.FromSettings(services.OnlineSettings, engine.Post, services.Ping)
+            : services.DataDir != null ? OnlineServices.FromSettings(services.OnlineEndpoint, services.DataDir, engine.Post, ping: services.Ping)
             : OnlineServices.None();
         online.Install();
         GlobalsManager.Online = services.Offline ? new NoOnlineServices() : services.Online ?? online.Availability;

@@ -75,6 +75,7 @@ sealed class SceneFixture : IDisposable
                 OnlineSettings = given.OnlineSettings,
                 OnlineEndpoint = given.OnlineEndpoint,
                 DataDir = given.DataDir,
+                Ping = given.Ping,
                 Seed = 1,
             });
             return game.Engine;

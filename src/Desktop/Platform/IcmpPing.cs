@@ -1,6 +1,7 @@
 using System.Net.NetworkInformation;
+using WordOrchard.Game.Platform;
 
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// ICMP echo through .NET's Ping: one request, answered within the timeout or counted as no reply.
 public sealed class IcmpPing(int timeoutMs = 2000) : IPing

@@ -1,32 +1,49 @@
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace WordOrchard.Engine;
 
 /// <summary>
-/// Where each object of a parsed JSON file starts, as line and column (both from 1, the column counted in
-/// characters), so that a problem found in the tree can point into the file. The objects are matched to the
-/// tree by their path of property names and array indexes.
+/// Where an object of a JSON file starts, as line and column (both from 1, the column counted in
+/// characters), found by its path of property names and array indexes joined by '/' ("elements/2/children/0";
+/// "" is the top). Looked up only when a problem is reported, so loading pays nothing for it.
 /// </summary>
 internal static class JsonPositions
 {
-    public static Dictionary<JsonObject, (int Line, int Column)> Of(byte[] bytes, JsonNode? root, JsonReaderOptions options)
+    private static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>"LINE:COLUMN" of the object at <paramref name="path"/> in the file, or null when the file cannot be
+    /// read or has no object there.</summary>
+    public static string? Place(string file, string? path)
     {
-        var byPath = new Dictionary<string, long>(StringComparer.Ordinal);
+        if (path == null) return null;
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            return Find(bytes, path) is var (line, column) ? $"{line}:{column}" : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    public static (int Line, int Column)? Find(byte[] bytes, string path)
+    {
         int skip = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
-        var reader = new Utf8JsonReader(bytes.AsSpan(skip), options);
-        var path = new List<string>();
+        var reader = new Utf8JsonReader(bytes.AsSpan(skip), Options);
+        var segments = new List<string>();
         var containers = new Stack<(bool IsArray, int Next)>();
         string? property = null;
-        while (reader.Read())
+        long? found = null;
+        while (found == null && reader.Read())
         {
             var token = reader.TokenType;
             if (token == JsonTokenType.PropertyName) { property = reader.GetString(); continue; }
             if (token is JsonTokenType.EndObject or JsonTokenType.EndArray)
             {
                 containers.Pop();
-                if (path.Count > 0 && containers.Count > 0) path.RemoveAt(path.Count - 1);
+                if (segments.Count > 0 && containers.Count > 0) segments.RemoveAt(segments.Count - 1);
                 continue;
             }
             string? segment = null;
@@ -37,50 +54,15 @@ internal static class JsonPositions
                 containers.Push((isArray, isArray ? next + 1 : next));
             }
             if (token is not (JsonTokenType.StartObject or JsonTokenType.StartArray)) continue;
-            if (segment != null) path.Add(segment);
-            // a later value of a repeated key replaces the earlier, as in the parsed tree
-            if (token == JsonTokenType.StartObject) byPath[Key(path)] = skip + reader.TokenStartIndex;
+            if (segment != null) segments.Add(segment);
+            if (token == JsonTokenType.StartObject && string.Join('/', segments) == path) found = skip + reader.TokenStartIndex;
             containers.Push((token == JsonTokenType.StartArray, 0));
         }
-
-        var lineStarts = new List<int> { 0 };
-        for (int i = 0; i < bytes.Length; i++)
-            if (bytes[i] == (byte)'\n') lineStarts.Add(i + 1);
-        var result = new Dictionary<JsonObject, (int, int)>(ReferenceEqualityComparer.Instance);
-        Walk(root, new List<string>(), node =>
-        {
-            if (!byPath.TryGetValue(Key(node.Path), out var offset)) return;
-            int line = lineStarts.BinarySearch((int)offset);
-            if (line < 0) line = ~line - 1;
-            int column = Encoding.UTF8.GetCharCount(bytes, lineStarts[line], (int)offset - lineStarts[line]) + 1;
-            result[node.Object] = (line + 1, line == 0 && skip > 0 ? column - 1 : column);
-        });
-        return result;
-    }
-
-    private static string Key(List<string> path) => string.Join('\u0001', path);
-
-    private static void Walk(JsonNode? node, List<string> path, Action<(JsonObject Object, List<string> Path)> visit)
-    {
-        switch (node)
-        {
-            case JsonObject o:
-                visit((o, path));
-                foreach (var (name, value) in o)
-                {
-                    path.Add(name);
-                    Walk(value, path, visit);
-                    path.RemoveAt(path.Count - 1);
-                }
-                break;
-            case JsonArray a:
-                for (int i = 0; i < a.Count; i++)
-                {
-                    path.Add(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                    Walk(a[i], path, visit);
-                    path.RemoveAt(path.Count - 1);
-                }
-                break;
-        }
+        if (found is not long offset) return null;
+        int lineStart = 0, line = 1;
+        for (int i = 0; i < offset; i++)
+            if (bytes[i] == (byte)'\n') { line++; lineStart = i + 1; }
+        int from = line == 1 ? skip : lineStart;
+        return (line, Encoding.UTF8.GetCharCount(bytes, from, (int)offset - from) + 1);
     }
 }

@@ -12,8 +12,8 @@ namespace WordOrchard.Engine;
 /// styles of <c>shared/styles.json</c>; a style may itself name a style.</item>
 /// </list>
 /// Objects merge key by key (a style's text font and size with the element's own text value); other
-/// values are replaced. Each element remembers the file it was written in and the line and column it starts
-/// at, so that an error inside an included file names that file and the place in it.
+/// values are replaced. Each element remembers the file it was written in and where in that file it stands,
+/// so that an error inside an included file names that file and the line and column in it.
 /// </summary>
 internal sealed class LayoutExpander
 {
@@ -21,7 +21,8 @@ internal sealed class LayoutExpander
     public const string StylesFile = "shared/styles.json";
     /// <summary>The key the expander adds to each element: the file it was written in.</summary>
     public const string FileKey = "$file";
-    /// <summary>The key the expander adds to each element: "line:column" where it starts in that file.</summary>
+    /// <summary>The key the expander adds to each element: its path in that file ("elements/0/children/2"), from
+    /// which an error finds the line and column (<see cref="Place"/>).</summary>
     public const string AtKey = "$at";
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -31,11 +32,8 @@ internal sealed class LayoutExpander
         ["text"] = "value", ["fill"] = "color", ["picture"] = "path",
     };
 
-    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private readonly string _layoutDir;
     private readonly Func<string, string> _nameOf;
-    // where each object of the files read starts
-    private readonly Dictionary<JsonObject, (int Line, int Column)> _positions = new(ReferenceEqualityComparer.Instance);
     private JsonObject? _styles;
     private string? _stylesError;
     private bool _stylesRead;
@@ -54,7 +52,8 @@ internal sealed class LayoutExpander
         var top = Read(file) as JsonObject ?? throw Error(file, "the layout must be a JSON object");
         if (top["elements"] is JsonArray elements)
         {
-            foreach (var el in elements.OfType<JsonObject>()) MarkPositions(el);
+            for (int i = 0; i < elements.Count; i++)
+                if (elements[i] is JsonObject el) MarkPaths(el, "elements/" + i);
             for (int i = 0; i < elements.Count; i++)
                 if (elements[i] is JsonObject el) Replace(elements, i, ExpandElement(el, file, [file]));
         }
@@ -65,11 +64,11 @@ internal sealed class LayoutExpander
     {
         if (el.TryGetPropertyValue("include", out var inc))
         {
-            if (inc is not JsonValue v || !v.TryGetValue<string>(out var relative)) throw Error(file, $"element {Describe(el)}: \"include\" must be a file name", el);
+            if (inc is not JsonValue v || !v.TryGetValue<string>(out var relative)) throw Error(file, $"element {Describe(el)}: \"include\" must be a file name", PathOf(el));
             var included = ResolveInclude(relative, file, el);
-            if (includes.Contains(included)) throw Error(file, $"element {Describe(el)}: \"{relative}\" includes itself", el);
+            if (includes.Contains(included)) throw Error(file, $"element {Describe(el)}: \"{relative}\" includes itself", PathOf(el));
             var body = Read(included) as JsonObject ?? throw Error(included, "an included file must hold one element (a JSON object)");
-            MarkPositions(body);
+            MarkPaths(body, "");
             var expanded = ExpandElement(body, included, [.. includes, included]);
             el.Remove("include");
             el = Merge(expanded, el);
@@ -82,8 +81,8 @@ internal sealed class LayoutExpander
         {
             el.Remove("style");
             var styled = new JsonObject();
-            foreach (var name in StyleNames(style, file, el))
-                styled = Merge(styled, ResolveStyle(name, file, el, []));
+            foreach (var name in StyleNames(style, file, el, PathOf(el)))
+                styled = Merge(styled, ResolveStyle(name, file, PathOf(el), []));
             el = Merge(styled, el);
         }
         el[FileKey] = file;
@@ -103,38 +102,38 @@ internal sealed class LayoutExpander
         var full = Path.GetFullPath(Path.Combine(_layoutDir, relative));
         var shared = Path.Combine(_layoutDir, SharedFolder) + Path.DirectorySeparatorChar;
         if (!full.StartsWith(shared, StringComparison.Ordinal) || !full.EndsWith(".json", StringComparison.Ordinal))
-            throw Error(file, $"element {Describe(el)}: \"include\" must name a .json file in the layouts' {SharedFolder}/ folder, not \"{relative}\"", el);
-        if (!File.Exists(full)) throw Error(file, $"element {Describe(el)}: no such included file \"{relative}\"", el);
+            throw Error(file, $"element {Describe(el)}: \"include\" must name a .json file in the layouts' {SharedFolder}/ folder, not \"{relative}\"", PathOf(el));
+        if (!File.Exists(full)) throw Error(file, $"element {Describe(el)}: no such included file \"{relative}\"", PathOf(el));
         return full;
     }
 
-    private IEnumerable<string> StyleNames(JsonNode? style, string file, JsonObject el)
+    private IEnumerable<string> StyleNames(JsonNode? style, string file, JsonObject el, string? at)
     {
         if (style is JsonValue v && v.TryGetValue<string>(out var one)) return [one];
         if (style is JsonArray a && a.All(x => x is JsonValue xv && xv.TryGetValue<string>(out _))) return a.Select(x => x!.GetValue<string>()).ToList();
-        throw Error(file, $"element {Describe(el)}: \"style\" must be a style name or a list of them", el);
+        throw Error(file, $"element {Describe(el)}: \"style\" must be a style name or a list of them", at);
     }
 
-    /// <param name="usedBy">The element or style that names the style, for the place of an error.</param>
-    private JsonObject ResolveStyle(string name, string usedIn, JsonObject usedBy, List<string> chain)
+    /// <param name="usedAt">The path of the element or style that names the style in its file, for an error.</param>
+    private JsonObject ResolveStyle(string name, string usedIn, string? usedAt, List<string> chain)
     {
-        var styles = Styles(usedIn, usedBy);
+        var styles = Styles(usedIn, usedAt);
         var stylesFile = Path.Combine(_layoutDir, StylesFile);
-        if (styles[name] is not JsonObject body) throw Error(usedIn, $"unknown style \"{name}\" (the styles are in {StylesFile})", usedBy);
-        if (chain.Contains(name)) throw Error(stylesFile, $"style \"{name}\" names itself through {string.Join(" → ", chain)}", usedBy);
+        if (styles[name] is not JsonObject body) throw Error(usedIn, $"unknown style \"{name}\" (the styles are in {StylesFile})", usedAt);
+        if (chain.Contains(name)) throw Error(stylesFile, $"style \"{name}\" names itself through {string.Join(" → ", chain)}", usedAt);
         var result = (JsonObject)body.DeepClone();
         if (result.TryGetPropertyValue("style", out var inner))
         {
             result.Remove("style");
             var basis = new JsonObject();
-            foreach (var n in StyleNames(inner, stylesFile, result))
-                basis = Merge(basis, ResolveStyle(n, stylesFile, body, [.. chain, name]));
+            foreach (var n in StyleNames(inner, stylesFile, result, "styles/" + name))
+                basis = Merge(basis, ResolveStyle(n, stylesFile, "styles/" + name, [.. chain, name]));
             result = Merge(basis, result);
         }
         return result;
     }
 
-    private JsonObject Styles(string usedIn, JsonObject usedBy)
+    private JsonObject Styles(string usedIn, string? usedAt)
     {
         if (!_stylesRead)
         {
@@ -147,7 +146,7 @@ internal sealed class LayoutExpander
                 _styles = top?["styles"] as JsonObject ?? throw Error(file, "the styles file must be an object with \"styles\": { name: { keys } }");
             }
         }
-        return _styles ?? throw Error(usedIn, $"a style is named but {_stylesError}", usedBy);
+        return _styles ?? throw Error(usedIn, $"a style is named but {_stylesError}", usedAt);
     }
 
     /// <summary>The keys of <paramref name="over"/> laid over a copy of <paramref name="under"/>.</summary>
@@ -173,47 +172,34 @@ internal sealed class LayoutExpander
 
     private JsonNode? Read(string file)
     {
-        byte[] bytes;
-        JsonNode? node;
-        try
-        {
-            bytes = File.ReadAllBytes(file);
-            node = JsonNode.Parse(bytes, documentOptions: ReadOptions);
-        }
+        try { return JsonNode.Parse(File.ReadAllBytes(file), documentOptions: ReadOptions); }
         catch (JsonException ex)
         {
             var at = ex.LineNumber is long line && ex.BytePositionInLine is long column ? $":{line + 1}:{column + 1}" : "";
             throw new SceneLoadException($"{_nameOf(file)}{at}: not valid JSON: {ex.Message}");
         }
         catch (IOException ex) { throw Error(file, $"cannot be read: {ex.Message}"); }
-        try
-        {
-            foreach (var (o, at) in JsonPositions.Of(bytes, node, ReaderOptions)) _positions[o] = at;
-        }
-        catch (JsonException)
-        {
-            // parsed once already; without positions a problem still names its file
-        }
-        return node;
     }
 
-    /// <summary>Writes the place of an element and of its children into them (<see cref="AtKey"/>), before
+    /// <summary>Writes into an element and its children their paths in the file (<see cref="AtKey"/>), before
     /// merging copies them.</summary>
-    private void MarkPositions(JsonObject el)
+    private static void MarkPaths(JsonObject el, string path)
     {
-        if (_positions.TryGetValue(el, out var at)) el[AtKey] = $"{at.Line}:{at.Column}";
+        el[AtKey] = path;
         if (el["children"] is JsonArray children)
-            foreach (var c in children.OfType<JsonObject>()) MarkPositions(c);
+            for (int i = 0; i < children.Count; i++)
+                if (children[i] is JsonObject c) MarkPaths(c, path.Length == 0 ? "children/" + i : path + "/children/" + i);
     }
+
+    private static string? PathOf(JsonObject el) => el[AtKey] is JsonValue v && v.TryGetValue<string>(out var path) ? path : null;
+
+    /// <summary>":LINE:COLUMN" of the object at <paramref name="path"/> in <paramref name="file"/>, or "" when unknown.</summary>
+    public static string Place(string file, string? path) => JsonPositions.Place(file, path) is { } place ? ":" + place : "";
 
     private static string Describe(JsonObject el) =>
         el["name"] is JsonValue n && n.TryGetValue<string>(out var name) ? $"\"{name}\"" : "(no name)";
 
-    /// <summary>A problem in <paramref name="file"/>, at the element or style <paramref name="at"/> where known.</summary>
-    private SceneLoadException Error(string file, string problem, JsonObject? at = null)
-    {
-        string? place = at?[AtKey] is JsonValue v && v.TryGetValue<string>(out var written) ? written
-            : at != null && _positions.TryGetValue(at, out var p) ? $"{p.Line}:{p.Column}" : null;
-        return new($"{_nameOf(file)}{(place != null ? ":" + place : "")}: {problem}");
-    }
+    /// <summary>A problem in <paramref name="file"/>, at the element or style of path <paramref name="at"/> where known.</summary>
+    private SceneLoadException Error(string file, string problem, string? at = null) =>
+        new($"{_nameOf(file)}{Place(file, at)}: {problem}");
 }

@@ -29,7 +29,7 @@ internal sealed partial class LayoutLoader
     private readonly List<(Element El, string Path, string File, string? At, JsonElement Json)> _scrolls = new();
     private Behaviour? _controller;
     private string _where = "";
-    // "line:column" of the element being built in _file, when known
+    // the path in _file of the element being built (LayoutExpander.AtKey), when known
     private string? _at;
 
     public LayoutLoader(GameEngine engine, string file, Scene scene, bool persistentOnly)
@@ -42,7 +42,7 @@ internal sealed partial class LayoutLoader
 
     private SceneLoadException Error(string problem)
     {
-        var file = LayoutFileNames.Name(_engine.Options, _file) + (_at != null ? ":" + _at : "");
+        var file = LayoutFileNames.Name(_engine.Options, _file) + LayoutExpander.Place(_file, _at);
         return new(_where.Length == 0 ? $"{file}: {problem}" : $"{file}: element \"{_where}\": {problem}");
     }
 

@@ -23,10 +23,16 @@ public static class TextLayout
                 shaped = Shape(shaper, key.Text, key, size, wrap);
             }
         }
-        else if (key.Overflow == Overflow.Ellipsis && !Fits(shaped, key))
+        else if (key.Overflow == Overflow.Ellipsis && NeedsCut(shaped, key))
             shaped = Shorten(shaper, key, shaped, wrap);
         return shaped;
     }
+
+    /// Whether "…" has something to cut: a line wider than the box, or more lines than its
+    /// height holds. One line is never cut for its height: a face's line height (the Arabic and
+    /// Devanagari faces make room for stacked marks) is no reason to shorten a word that fits.
+    static bool NeedsCut(ShapedText s, in TextKey key) =>
+        s.Width > key.BoxWidth + 0.5f || (s.Lines.Count > 1 && s.Height > key.BoxHeight + 0.5f);
 
     static ShapedText Shape(TextShaper shaper, string text, in TextKey key, float size, float wrap)
     {

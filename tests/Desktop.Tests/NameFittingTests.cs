@@ -68,6 +68,29 @@ public sealed class NameFittingTests : IDisposable
         Assert.Single(wrapped.Lines);
     }
 
+    /// The review rows' words (308 × 62 units at 46) and language labels (300 × 38 at 29) shrink
+    /// only when their ink does not fit: the tall line of the Arabic or Devanagari face is no reason.
+    [Theory]
+    [InlineData("التفاح", 308, 62, 46)]
+    [InlineData("العربية", 300, 38, 29)]
+    [InlineData("हिन्दी", 300, 38, 29)]
+    [InlineData("लाल नारंगी", 308, 62, 46)]
+    [InlineData("日本語", 300, 38, 29)]
+    [InlineData("Français", 300, 38, 29)]
+    public void A_word_whose_ink_fits_keeps_its_size(string word, int boxW, int boxH, float size)
+    {
+        var key = new TextKey(word, "body", size, 0xFF000000, boxW, boxH, HAlign.Left, VAlign.Middle, false, null, Overflow.Shrink);
+        Assert.Equal(_shaper.Shape(word, "body", size).AllGlyphs, TextLayout.Lay(_shaper, key).AllGlyphs);
+        Assert.Equal(_shaper.Shape(word, "body", size).Width, TextLayout.Lay(_shaper, key).Width);
+    }
+
+    [Fact]
+    public void A_word_whose_ink_is_taller_than_its_box_still_shrinks()
+    {
+        var key = new TextKey("Apfel", "body", 46, 0xFF000000, 308, 20, HAlign.Left, VAlign.Middle, false, null, Overflow.Shrink);
+        Assert.True(TextLayout.Lay(_shaper, key).Width < _shaper.Shape("Apfel", "body", 46).Width * 0.6f);
+    }
+
     [Theory]
     [InlineData("عبدالرحمن الشريف")]
     [InlineData("राहुल शर्मा")]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SkiaSharp;
 
 namespace WordOrchard.Desktop.Text;
 
@@ -42,7 +43,29 @@ public static class TextLayout
     }
 
     public static bool Fits(ShapedText s, in TextKey key) =>
-        s.Width <= key.BoxWidth + 0.5f && s.Height <= key.BoxHeight + 0.5f;
+        s.Width <= key.BoxWidth + 0.5f && FitHeight(s) <= key.BoxHeight + 0.5f;
+
+    /// How tall a text is for fitting: one line as tall as its ink, so that a fallback face's
+    /// line height (the Arabic and Devanagari faces make room for stacked marks) does not shrink
+    /// a word that fits; several lines by their line spacing.
+    static float FitHeight(ShapedText s) => s.Lines.Count == 1 ? InkHeight(s.Lines[0]) : s.Height;
+
+    static float InkHeight(ShapedLine line)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var run in line.Runs)
+        {
+            if (run.Glyphs.Length == 0) continue;
+            run.Font.GetGlyphWidths(run.Glyphs, out SKRect[] bounds, null);
+            for (int g = 0; g < bounds.Length; g++)
+            {
+                if (bounds[g].IsEmpty) continue;
+                top = MathF.Min(top, run.Positions[g].Y + bounds[g].Top);
+                bottom = MathF.Max(bottom, run.Positions[g].Y + bounds[g].Bottom);
+            }
+        }
+        return bottom < top ? 0 : bottom - top;
+    }
 
     /// Keeps the lines that fit the box's height and cuts the last one, by whole characters,
     /// until it fits with "…" after it.

@@ -31,6 +31,9 @@ public sealed class RecordingsGenerator : IGenerator
 
         var scratch = Path.Combine(ctx.CacheDir, "recordings");
         CheckPicoPhonemes(table, scratch);
+        var changed = EspeakPhonemes.Mismatches(table);
+        if (changed.Count > 0)
+            throw new InvalidOperationException($"espeak-ng says these entries of {Pronunciations.FileName} otherwise than the table wants: {string.Join("; ", changed)}");
 
         var jobs = new List<(string Path, string Resource, Voices.Voice Voice, string Text)>();
         foreach (var row in allRows)

@@ -36,13 +36,15 @@ public sealed class DesktopHost : GameHost
     readonly DesktopOpener _opener;
     readonly X11Exposure? _exposure;
     readonly GameWindow _window;
+    readonly RaylibAudio? _sound;
     bool _focused, _minimized, _cursorIn;
     double _lastInput = double.NegativeInfinity;
     string? _shownScene;
 
-    DesktopHost(GameWindow window, Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener) : base(build)
+    DesktopHost(GameWindow window, Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener, RaylibAudio? sound) : base(build)
     {
         _window = window;
+        _sound = sound;
         _opener = opener;
         _shaper = new TextShaper(fonts);
         _renderer = new SceneRenderer(_shaper);
@@ -52,16 +54,16 @@ public sealed class DesktopHost : GameHost
         SyncViewport();
     }
 
-    /// Opens the window, then its sound (Raylib's device unless one is given), then has the engine
-    /// built inside with that sound: the window comes first, before anything that needs the GPU.
+    /// Opens the window, then has the engine built inside with its sound (Raylib's device, opened
+    /// at the first play, unless a backend is given): the window comes first, before anything
+    /// that needs the GPU.
     public static DesktopHost Open(WindowSettings window, Func<IAppServices, IAudioBackend, GameEngine> build, FontSet fonts,
         DesktopOpener opener, IAudioBackend? audio = null)
     {
         var gameWindow = GameWindow.Open(window);
         StartupLog.Mark("window open");
         var sound = audio ?? RaylibAudio.Open();
-        StartupLog.Mark("audio open");
-        return new DesktopHost(gameWindow, app => build(app, sound), fonts, opener);
+        return new DesktopHost(gameWindow, app => build(app, sound), fonts, opener, sound as RaylibAudio);
     }
 
     public SceneRenderer Renderer => _renderer;
@@ -127,6 +129,7 @@ public sealed class DesktopHost : GameHost
         if (_input.Poll()) _lastInput = Now;
         _input.Flush();
         if (_input.TakeFullScreenKey()) _window.ToggleFullScreen();
+        _sound?.CloseWhenQuiet();
         if (_window.Keep()) RequestRedraw();
         SyncViewport();
         // the window's picture may be gone or stale after these (without a compositor nothing
@@ -189,6 +192,7 @@ public sealed class DesktopHost : GameHost
     protected override void Close()
     {
         _exposure?.Dispose();
+        _sound?.Dispose();
         _renderer.Dispose();
         _shaper.Dispose();
         Raylib.CloseWindow();

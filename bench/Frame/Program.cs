@@ -9,6 +9,7 @@
 //   --idle-only      only the idle measure
 //   --review-only [frames] only the level review list (ReviewListBench.cs)
 //   --games [frames] the game screens instead (GameScreens.cs)
+//   --levels         resident memory over a play of the seven reading levels (LevelMemory.cs)
 using System.Diagnostics;
 using Raylib_cs;
 using WordOrchard.Desktop;
@@ -52,6 +53,9 @@ if (args.Length > 0 && args[0] == "--review-only")
     WordOrchard.Bench.Frame.ReviewListBench.Run(AppContext.BaseDirectory, args.Length > 1 && int.TryParse(args[1], out var rf) ? rf : 600);
     return 0;
 }
+
+if (args.Length > 0 && args[0] == "--levels")
+    return WordOrchard.Bench.Frame.LevelMemory.Run(AppContext.BaseDirectory);
 
 if (args.Length > 0 && args[0] == "--games")
     return GameScreens.Run(AppContext.BaseDirectory, args.Length > 1 && int.TryParse(args[1], out var g) ? g : 600);

@@ -150,6 +150,7 @@ public static class Program
             headless.Engine.Viewport.SetWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight);
             return headless;
         }
+        NativeHeap.GiveBackLargeBlocks();
         var placement = new WindowPlacement(dataDir, Console.Error);
         var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read()), build, fonts, opener);
         host.AtShutdown(() => placement.Write(host.Window.WindowedPlace));

@@ -57,11 +57,14 @@ public sealed class DesktopHost : GameHost
     /// Opens the window, then has the engine built inside with its sound (Raylib's device, opened
     /// at the first play, unless a backend is given): the window comes first, before anything
     /// that needs the GPU.
+    /// <paramref name="warmUp"/>: work on the fonts begun beside the window's opening, waited for
+    /// before the fonts are used here.
     public static DesktopHost Open(WindowSettings window, Func<IAppServices, IAudioBackend, GameEngine> build, FontSet fonts,
-        DesktopOpener opener, IAudioBackend? audio = null)
+        DesktopOpener opener, IAudioBackend? audio = null, Task? warmUp = null)
     {
         var gameWindow = GameWindow.Open(window);
         StartupLog.Mark("window open");
+        warmUp?.Wait();
         var sound = audio ?? RaylibAudio.Open();
         return new DesktopHost(gameWindow, app => build(app, sound), fonts, opener, sound as RaylibAudio);
     }

@@ -11,7 +11,8 @@
 #                                       uninstall.sh, the launcher entry and its icons
 #   wordorchard-appN-win-x64.zip        WordOrchard/ with WordOrchard.exe
 #   wordorchard-appN-osx-*.tar.gz       WordOrchard/ with WordOrchard.command (start script)
-# Each archive holds no debug symbols and is at most 60 MB; the script fails otherwise.
+# The assemblies are compiled ahead (ReadyToRun), which shortens start-up. Each archive holds
+# no debug symbols and is at most 60 MB; the script fails otherwise.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 cd "$root"
@@ -51,7 +52,7 @@ dotnet build tools/Package/Package.csproj -c Release -v q -nologo -p:WordOrchard
 publish() {
   local rid=$1 stage="$work/$1/WordOrchard"
   dotnet publish src/Desktop/Desktop.csproj -c Release -r "$rid" --self-contained true -v q -nologo \
-    -p:WordOrchardApp="$app" -p:DebugType=none -p:DebugSymbols=false -p:GenerateDocumentationFile=false \
+    -p:WordOrchardApp="$app" -p:DebugType=none -p:DebugSymbols=false -p:GenerateDocumentationFile=false -p:PublishReadyToRun=true \
     --artifacts-path "$root/.artifacts/package-build/app$app-$rid" -o "$stage" >"$work/$rid.log" 2>&1 \
     || { cat "$work/$rid.log" >&2; return 1; }
 }

@@ -67,6 +67,53 @@ public sealed class PackageTests(Packages packages) : IClassFixture<Packages>, I
         Assert.Equal(2, prefs.RootElement.GetProperty("openedReadLevel").GetInt32());
     }
 
+    /// install.sh puts the game, its launcher entry, icons and start command into a new home's
+    /// XDG folders; uninstall.sh takes them away and leaves the progress.
+    [Fact]
+    public void The_linux_package_installs_for_the_user_and_uninstalls()
+    {
+        var game = Packages.Unpack(packages.Archive("linux-x64"), Path.Combine(root, "unpacked"));
+        var home = Directory.CreateDirectory(Path.Combine(root, "home")).FullName;
+        var share = Path.Combine(home, ".local", "share");
+        var progress = Directory.CreateDirectory(Path.Combine(share, "wordorchard", "app2")).FullName;
+        File.WriteAllText(Path.Combine(progress, "prefs.json"), "{}");
+        Run(Path.Combine(game, "install.sh"), home);
+
+        var entry = File.ReadAllLines(Path.Combine(share, "applications", "wordorchard-app2.desktop"));
+        Assert.Contains("Name=Fruits in German", entry);
+        Assert.Contains("Icon=wordorchard-app2", entry);
+        var exec = entry.Single(l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..].Trim('"');
+        Assert.Equal(Path.Combine(share, "wordorchard-app2", "wordorchard"), exec);
+        Assert.True(File.Exists(exec) && File.GetUnixFileMode(exec).HasFlag(UnixFileMode.UserExecute), exec);
+        foreach (int size in new[] { 16, 22, 24, 32, 48, 64, 128, 256, 512 })
+        {
+            var icon = Path.Combine(share, "icons", "hicolor", $"{size}x{size}", "apps", "wordorchard-app2.png");
+            var header = File.ReadAllBytes(icon)[16..24];
+            Assert.Equal((size, size), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.AsSpan(4))));
+        }
+        var command = Path.Combine(home, ".local", "bin", "wordorchard-app2");
+        Assert.Equal(exec, new FileInfo(command).LinkTarget);
+
+        Run(Path.Combine(share, "wordorchard-app2", "uninstall.sh"), home);
+        Assert.False(File.Exists(Path.Combine(share, "applications", "wordorchard-app2.desktop")));
+        Assert.False(Directory.Exists(Path.Combine(share, "wordorchard-app2")));
+        Assert.False(Path.Exists(command));
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(share, "icons"), "wordorchard-app2.png", SearchOption.AllDirectories));
+        Assert.True(File.Exists(Path.Combine(progress, "prefs.json")), "uninstalling took the progress");
+    }
+
+    static void Run(string script, string home)
+    {
+        var info = new System.Diagnostics.ProcessStartInfo(script) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["HOME"] = home;
+        info.Environment.Remove("XDG_DATA_HOME");
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000), script);
+        Assert.True(p.ExitCode == 0, $"{script}: {errors.Result}");
+    }
+
     /// The system's programs without the .NET SDK's: a folder of links to everything in
     /// /usr/bin and /bin but dotnet.
     string PathWithoutDotnet()

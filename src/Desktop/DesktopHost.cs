@@ -54,19 +54,34 @@ public sealed class DesktopHost : GameHost
         SyncViewport();
     }
 
-    /// Opens the window, then has the engine built inside with its sound (Raylib's device, opened
-    /// at the first play, unless a backend is given): the window comes first, before anything
-    /// that needs the GPU.
+    /// Opens the window and has the engine built with its sound (Raylib's device, opened at the
+    /// first play, unless a backend is given). The engine and the game need no GPU, so they are
+    /// built on a worker while the window opens, which keeps this thread waiting on the display
+    /// for a good part of start-up; everything that needs the GPU comes after the window.
     /// <paramref name="warmUp"/>: work on the fonts begun beside the window's opening, waited for
     /// before the fonts are used here.
     public static DesktopHost Open(WindowSettings window, Func<IAppServices, IAudioBackend, GameEngine> build, FontSet fonts,
         DesktopOpener opener, IAudioBackend? audio = null, Task? warmUp = null)
     {
+        var sound = audio ?? RaylibAudio.Open();
+        var services = new HostServices();
+        var engine = Task.Run(() => build(services, sound));
         var gameWindow = GameWindow.Open(window);
         StartupLog.Mark("window open");
         warmUp?.Wait();
-        var sound = audio ?? RaylibAudio.Open();
-        return new DesktopHost(gameWindow, app => build(app, sound), fonts, opener, sound as RaylibAudio);
+        var host = new DesktopHost(gameWindow, _ => engine.GetAwaiter().GetResult(), fonts, opener, sound as RaylibAudio);
+        services.Host = host;
+        return host;
+    }
+
+    /// The app services handed to an engine built before its host exists: the host's own, once
+    /// it is there (nothing asks for them while the engine is being built).
+    sealed class HostServices : IAppServices
+    {
+        public DesktopHost? Host;
+        DesktopHost Ready => Host ?? throw new InvalidOperationException("the window is not open yet");
+        public void Quit() => Ready.Quit();
+        public void OpenAddress(string address) => Ready.OpenAddress(address);
     }
 
     public SceneRenderer Renderer => _renderer;

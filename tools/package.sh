@@ -65,8 +65,11 @@ for pid in "${pids[@]}"; do wait "$pid"; done
 title=""
 for rid in "${rids[@]}"; do
   stage="$work/$rid/WordOrchard"
-  # native libraries' symbol files come with some native packages; none ships
+  # native libraries' symbol files come with some native packages; none ships, nor the
+  # runtime's debugger and crash-dump parts (the game runs without them)
   find "$stage" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
+  find "$stage" -maxdepth 1 \( -name 'createdump*' -o -name '*mscordaccore*' -o -name '*mscordbi*' \
+    -o -name 'Microsoft.DiaSymReader.Native.*' -o -name 'libcoreclrtraceptprovider.so' \) -delete
 
   # licences: one file per bundled package (its own licence and third-party notices), the
   # fonts', pictures' and recordings' sources

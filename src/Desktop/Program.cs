@@ -55,6 +55,9 @@ public static class Program
     /// shutdown, which saves the progress and says so when it cannot.
     static int Run(Options options, TextWriter? protocol)
     {
+        // the one game of this process: its context is set here, on the main thread, so the window's
+        // loop and the worker that composes the game (and every task either starts) share it
+        var context = GameContext.Use(new GameContext());
         int app = GlobalsManager.selectedAppID;
         var dataDir = DataDirectory.Resolve(app, options.DataDir);
         DataDirectoryLock dirLock;
@@ -82,7 +85,7 @@ public static class Program
         using var fonts = new FontSet(FontSet.DefaultDirectory);
 
         ComposedGame? game = null;
-        using var host = OpenHost(options, AppTitle(app), dataDir, fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, dataDir, options)).Engine);
+        using var host = OpenHost(options, AppTitle(app), dataDir, fonts, (services, audio) => (game = ComposeGame(context, services, audio, prefs, dataDir, options)).Engine);
         var saved = FlushResult.Saved;
         host.AtShutdown(() => saved = prefs.Flush());
         // the online client's waiting writes go out whichever way the app ends
@@ -162,10 +165,11 @@ public static class Program
 
     /// The game composed for the desktop: the host's app services and sound, the preference
     /// file, the analytics file, the clipboard share, and the maintainers' sample screens.
-    static ComposedGame ComposeGame(IAppServices services, IAudioBackend audio, FilePreferenceStore prefs, string dataDir, Options options)
+    static ComposedGame ComposeGame(GameContext context, IAppServices services, IAudioBackend audio, FilePreferenceStore prefs, string dataDir, Options options)
     {
         var game = GameSetup.Compose(new GameServices
         {
+            Context = context,
             ContentDir = AppContext.BaseDirectory,
             App = services,
             Audio = audio,

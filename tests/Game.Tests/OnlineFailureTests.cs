@@ -27,7 +27,7 @@ public class OnlineFailureTests
     {
         Fresh.State();
         var f = new SceneFixture(services: new GameServices { OnlineSettings = Settings(endpoint) });
-        Ping = new ScriptedPing(1);
+        Context.Ping = new ScriptedPing(1);
         Assert.True(GameSetup.Start(f.Engine, out var error), error);
         Assert.Equal("start", f.Host.SceneName);
         f.Host.Load("stats");

@@ -39,8 +39,8 @@ public class GameClientTests
     /// One start of the home screen: connect, sign in, and wait for the completion.
     static void StartHome(OnlineClient client, MainThread main)
     {
-        GlobalsManager.OnlineDatabase = client;
-        GlobalsManager.OnlineAuth = client;
+        GlobalsManager.Context.OnlineDatabase = client;
+        GlobalsManager.Context.OnlineAuth = client;
         GlobalsManager.useCloud = true;
         GlobalsManager.InitCloudConn();
         bool done = false;
@@ -60,7 +60,7 @@ public class GameClientTests
         var dataDir = Directory.CreateTempSubdirectory("wordorchard-game-").FullName;
         GlobalsManager.ResetSharedState();
         var prefs = new MemoryPreferenceStore();
-        GlobalsManager.Preferences = prefs;
+        GlobalsManager.Context.Preferences = prefs;
 
         using (var client = Client(s, dataDir, main))
         {
@@ -103,7 +103,7 @@ public class GameClientTests
         await using var s = Service.Start(store);
         var main = new MainThread();
         GlobalsManager.ResetSharedState();
-        GlobalsManager.Preferences = new MemoryPreferenceStore();
+        GlobalsManager.Context.Preferences = new MemoryPreferenceStore();
         using var client = Client(s, Directory.CreateTempSubdirectory("wordorchard-game-").FullName, main);
         StartHome(client, main);
         var other = await s.SignInAsync();
@@ -125,7 +125,7 @@ public class GameClientTests
         await using var s = Service.Start(store);
         var main = new MainThread();
         GlobalsManager.ResetSharedState();
-        GlobalsManager.Preferences = new MemoryPreferenceStore();
+        GlobalsManager.Context.Preferences = new MemoryPreferenceStore();
         var player = await s.SignInAsync();
         await s.WriteNewUserAsync(player);
 

@@ -94,7 +94,7 @@ public class NamesInEveryScriptTests
         public void Dispose()
         {
             OnlineServices.Release();
-            GlobalsManager.UseEngine(null);
+            GlobalsManager.Context.Engine = null;
         }
     }
 

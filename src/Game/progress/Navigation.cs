@@ -32,17 +32,15 @@ public static partial class GlobalsManager
         public const string adminStats = "adminStats";
     }
 
-    // The engine the game runs in; set by GameSetup. Without one (plain unit tests) the loaders
+    // The engine the game runs in (its context's). Without one (plain unit tests) the loaders
     // and the back key do nothing.
-    static GameEngine? engine;
-
-    public static void UseEngine(GameEngine? gameEngine) => engine = gameEngine;
+    static GameEngine? engine => Context.Engine;
 
     /// The engine the game was installed into, if any.
-    public static GameEngine? Engine => engine;
+    public static GameEngine? Engine => Context.Engine;
 
     /// The online services' app object: the online client, when one is configured (OnlineServices.Install).
-    public static IDisposable? onlineApp;
+    public static IDisposable? onlineApp => Context.OnlineApp;
 
     // The loads take effect at the next safe point of the frame, so a screen may still finish
     // its step (ask for an interstitial, say) after asking to leave.
@@ -51,7 +49,7 @@ public static partial class GlobalsManager
     // What a scene is handed when it is loaded (the play of a game, the completion shown by the
     // level complete screen, the award of the new-achievement screen), kept by scene name until
     // that scene's screen takes it.
-    static readonly Dictionary<string, object> handOvers = new();
+    static Dictionary<string, object> handOvers => Context.HandOvers;
 
     static void LoadScene(string scene, object handed)
     {
@@ -134,10 +132,10 @@ public static partial class GlobalsManager
     /// host runs its exit path (which makes the preference store durable).
     public static void QuitApplication()
     {
-        if (onlineApp != null)
+        if (Context.OnlineApp is { } app)
         {
-            onlineApp.Dispose();
-            onlineApp = null;
+            app.Dispose();
+            Context.OnlineApp = null;
         }
         engine?.Quit();
     }

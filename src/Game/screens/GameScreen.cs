@@ -27,6 +27,10 @@ public abstract class GameScreen : Screen
         LogsScreenStart = logsScreenStart;
     }
 
+    /// The game this screen belongs to, handed over by the registry that makes the screen; a screen
+    /// reaches its services through it (a screen made outside a composed game gets the current one).
+    public GameContext Context { get; internal set; } = GameContext.Current;
+
     public string AnalyticsName { get; }
     public BannerPolicy Banner { get; }
     public bool LogsScreenStart { get; }
@@ -35,8 +39,8 @@ public abstract class GameScreen : Screen
     {
         if (Banner == BannerPolicy.Show) GlobalsManager.ShowBannerAds();
         else if (Banner == BannerPolicy.Hide) GlobalsManager.HideBannerAds();
-        GlobalsManager.Analytics.SetCurrentScreen(AnalyticsName, ScreenClass);
-        if (LogsScreenStart) GlobalsManager.Analytics.LogEvent("screenStart_" + AnalyticsName);
+        Context.Analytics.SetCurrentScreen(AnalyticsName, ScreenClass);
+        if (LogsScreenStart) Context.Analytics.LogEvent("screenStart_" + AnalyticsName);
         Start();
     }
 

@@ -6,9 +6,8 @@ using WordOrchard.Game.Services;
 
 namespace WordOrchard.Server.Tests;
 
-/// The game's own online client and record operations against the real service. The game's
-/// shared state is static: every test that touches it is in this class, which runs alone.
-[Collection(nameof(GameClientTests))]
+/// The game's own online client and record operations against the real service; each test is a
+/// game of its own (its context), so they run side by side like the rest.
 public class GameClientTests
 {
     sealed class MainThread
@@ -58,7 +57,7 @@ public class GameClientTests
         await using var s = Service.Start(store);
         var main = new MainThread();
         var dataDir = Directory.CreateTempSubdirectory("wordorchard-game-").FullName;
-        GlobalsManager.ResetSharedState();
+        GameContext.Use(new GameContext());
         var prefs = new MemoryPreferenceStore();
         GlobalsManager.Context.Preferences = prefs;
 
@@ -102,7 +101,7 @@ public class GameClientTests
     {
         await using var s = Service.Start(store);
         var main = new MainThread();
-        GlobalsManager.ResetSharedState();
+        GameContext.Use(new GameContext());
         GlobalsManager.Context.Preferences = new MemoryPreferenceStore();
         using var client = Client(s, Directory.CreateTempSubdirectory("wordorchard-game-").FullName, main);
         StartHome(client, main);
@@ -124,7 +123,7 @@ public class GameClientTests
     {
         await using var s = Service.Start(store);
         var main = new MainThread();
-        GlobalsManager.ResetSharedState();
+        GameContext.Use(new GameContext());
         GlobalsManager.Context.Preferences = new MemoryPreferenceStore();
         var player = await s.SignInAsync();
         await s.WriteNewUserAsync(player);
@@ -151,6 +150,3 @@ public class GameClientTests
         }
     }
 }
-
-[CollectionDefinition(nameof(GameClientTests), DisableParallelization = true)]
-public class GameClientCollection;

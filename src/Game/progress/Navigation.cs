@@ -44,7 +44,7 @@ public static partial class GlobalsManager
 
     // The loads take effect at the next safe point of the frame, so a screen may still finish
     // its step (ask for an interstitial, say) after asking to leave.
-    static void LoadScene(string scene) => engine?.LoadScene(scene);
+    public static void LoadScene(string scene) => engine?.LoadScene(scene);
 
     // What a scene is handed when it is loaded (the play of a game, the completion shown by the
     // level complete screen, the award of the new-achievement screen), kept by scene name until
@@ -96,32 +96,31 @@ public static partial class GlobalsManager
     public static void LoadSettingsScene() => LoadScene(Scenes.settings);
     public static void LoadRateScene() => LoadScene(Scenes.rate);
 
-    /// The back key of the home, settings, leaderboard, rate, level review, achievements list
-    /// and category screens: the engine gives each screen the back key in the frame in which it
-    /// went down, and these screens hand it here, so one press acts once. The quit prompt and
-    /// any screen not in the table do nothing.
+    /// The shared back-key handling: the engine gives each screen the back key in the frame in
+    /// which it went down, and the screens hand it here, so one press acts once. It does what the
+    /// current screen declares (GameScreen.Back): the home screen opens the quit prompt; settings
+    /// and the achievements list hide the banner and go home; the leaderboard and the level review
+    /// also show an interstitial first; the rate prompt counts the visit and goes home; every other
+    /// screen (the category screen, the quit prompt) does nothing.
     public static void BackKeyHandler()
     {
-        if (engine == null) return;
-        var scene = engine.SceneName;
-        if (!engine.KeyDown(Key.Back)) return;
-        switch (scene)
+        if (engine == null || !engine.KeyDown(Key.Back)) return;
+        if (engine.Scene?.Controller is not Screens.GameScreen screen) return;
+        switch (screen.Back)
         {
-            case Scenes.start:
+            case Screens.BackKey.Quit:
                 LoadQuitScene();
                 break;
-            case Scenes.settings:
-            case Scenes.achievements:
+            case Screens.BackKey.Home:
                 HideBannerAds();
                 LoadStartScene();
                 break;
-            case Scenes.stats:
-            case Scenes.levelReview:
+            case Screens.BackKey.HomeAfterInterstitial:
                 HideBannerAds();
                 ShowInterAds();
                 LoadStartScene();
                 break;
-            case Scenes.rate:
+            case Screens.BackKey.HomeCountingVisit:
                 Preferences.SetInt(PreferenceKeys.runCounter, Preferences.GetInt(PreferenceKeys.runCounter, 0) + 1);
                 LoadStartScene();
                 break;

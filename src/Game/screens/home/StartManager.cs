@@ -38,7 +38,7 @@ public sealed partial class StartManager : GameScreen
     Header header = null!;
     Element panelLevelContent = null!, panelScroll = null!, panelActions = null!, btnStats = null!;
 
-    public StartManager() : base("Start", BannerPolicy.Hide, logsScreenStart: false) { }
+    public StartManager() : base("Start", BannerPolicy.Hide, logsScreenStart: false, back: BackKey.Quit) { }
 
     static Platform.IPreferenceStore Prefs => GlobalsManager.Preferences;
     static PlayerProgress Progress => GlobalsManager.Progress;

@@ -4,13 +4,13 @@ namespace WordOrchard.Game.Screens;
 
 /// The rate prompt. "yes" opens this app's page in the store and never asks again, "maybe"
 /// asks again at a later achievement, "no" never asks again; every answer goes home. The back
-/// key (the shared table) counts the visit in "runCounter" and goes home.
+/// key (the shared handling) counts the visit in "runCounter" and goes home.
 [Scene(GlobalsManager.Scenes.rate)]
 public sealed class RateManager : GameScreen
 {
     Header header = null!;
 
-    public RateManager() : base("Rate", BannerPolicy.Show) { }
+    public RateManager() : base("Rate", BannerPolicy.Show, back: BackKey.HomeCountingVisit) { }
 
     protected override void OnCreated() => header = new Header(this);
 

@@ -21,7 +21,7 @@ public sealed class ReviewManager : GameScreen
     TextPart chineseFont = null!;
     AudioPlayer player = null!;
 
-    public ReviewManager() : base("Review", BannerPolicy.Show) { }
+    public ReviewManager() : base("Review", BannerPolicy.Show, back: BackKey.HomeAfterInterstitial) { }
 
     protected override void OnCreated()
     {

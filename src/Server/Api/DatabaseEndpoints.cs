@@ -41,7 +41,7 @@ public sealed class DatabaseEndpoints(IRecordStore store, TokenService tokens, b
         };
         if (app < 0) return Refusal.Forbidden("a caller writes only below its own record, app N/users/its id");
         if (id != caller.Uid) return Refusal.Forbidden("a caller writes only its own record");
-        var (body, tooLarge) = await BodyReader.ReadAsync(request, options.MaxBodyBytes, ct);
+        var (body, tooLarge) = await BodyReader.ReadAsync(request, options.MaxBodyBytes, options.BodyTimeout, ct);
         if (body is null) return tooLarge!;
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         string error;

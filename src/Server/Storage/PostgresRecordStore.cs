@@ -5,7 +5,10 @@ namespace WordOrchard.Server.Storage;
 
 /// The records in a PostgreSQL database. Every statement commits on its own (the server's
 /// synchronous commit makes it durable before it is acknowledged); connections come from
-/// Npgsql's pool.
+/// Npgsql's pool. Several services may share the database: the top of each app's board is kept
+/// in memory (`RankingCache`), and a write that can change it announces so with a notification
+/// in its own transaction, which every service listens for. While this service is not
+/// listening (its listening connection is down) the board is read from the database each time.
 public sealed class PostgresRecordStore : IRecordStore
 {
     // Each step takes the schema one version further; wordorchard_schema holds the version.
@@ -33,16 +36,76 @@ public sealed class PostgresRecordStore : IRecordStore
     ];
 
     readonly NpgsqlDataSource source;
+    readonly string listenConnection;
+    readonly RankingCache ranking;
+    readonly CancellationTokenSource stopping = new();
+    readonly Task listener;
+    // the channel of this schema's board news
+    string channel = "";
+    volatile bool listening;
 
     public int SchemaVersion { get; }
 
-    public PostgresRecordStore(string connectionString)
+    /// `boardDepth`: how many of the top records of each app are kept in memory for the
+    /// leaderboard query (the largest limit the service allows).
+    public PostgresRecordStore(string connectionString, int boardDepth = 100)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // the same few statements run again and again: let Npgsql keep them prepared
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 16;
         source = NpgsqlDataSource.Create(builder.ConnectionString);
+        // the listening connection lives as long as the service: not one of the pool's
+        listenConnection = new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Pooling = false, KeepAlive = 5 }.ConnectionString;
+        ranking = new RankingCache(boardDepth, TimeSpan.FromSeconds(5));
         SchemaVersion = Migrate();
+        listener = Task.Run(ListenAsync);
+        // the first reads wait a moment for the listener rather than go past the cache
+        for (int i = 0; i < 50 && !listening && !listener.IsCompleted; i++) Thread.Sleep(20);
+    }
+
+    /// Whether the board news of other services reaches this one (the cache is in use).
+    public bool IsListening => listening;
+
+    async Task ListenAsync()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            try
+            {
+                await using var c = new NpgsqlConnection(listenConnection);
+                c.Notification += (_, e) =>
+                {
+                    if (int.TryParse(e.Payload, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int app)) ranking.Invalidate(app);
+                    else ranking.InvalidateAll();
+                };
+                await c.OpenAsync(stopping.Token);
+                await using (var cmd = new NpgsqlCommand("LISTEN \"" + channel.Replace("\"", "\"\"") + "\"", c))
+                    await cmd.ExecuteNonQueryAsync(stopping.Token);
+                // whatever changed while nobody listened is read anew
+                ranking.InvalidateAll();
+                listening = true;
+                while (true) await c.WaitAsync(stopping.Token);
+            }
+            catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+            {
+                break;
+            }
+            catch (Exception)
+            {
+                // the database went away: read past the cache until the listener is back
+            }
+            listening = false;
+            ranking.InvalidateAll();
+            try
+            {
+                await Task.Delay(TimeSpan.FromSeconds(1), stopping.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+        }
+        listening = false;
     }
 
     int Migrate()
@@ -69,6 +132,8 @@ public sealed class PostgresRecordStore : IRecordStore
             cmd.Parameters.AddWithValue(version);
             cmd.ExecuteNonQuery();
         }
+        using (var cmd = new NpgsqlCommand("SELECT current_schema()", c, tx))
+            channel = "wordorchard_board_" + (cmd.ExecuteScalar() as string ?? "public");
         tx.Commit();
         return version;
     }
@@ -92,13 +157,13 @@ public sealed class PostgresRecordStore : IRecordStore
     {
         if (record.IsEmpty)
         {
-            await using var delete = source.CreateCommand("DELETE FROM users WHERE app = $1 AND id = $2");
+            var delete = new NpgsqlBatchCommand("DELETE FROM users WHERE app = $1 AND id = $2");
             delete.Parameters.AddWithValue(app);
             delete.Parameters.AddWithValue(id);
-            await delete.ExecuteNonQueryAsync(ct);
+            await WriteAsync(app, id, true, null, delete, ct);
             return;
         }
-        await using var cmd = source.CreateCommand("""
+        var cmd = new NpgsqlBatchCommand("""
             INSERT INTO users (app, id, user_id, username, points, country, avatar, last_update)
             VALUES ($1, $2, $3, $4, $5, $6, $7, $8)
             ON CONFLICT (app, id) DO UPDATE SET user_id = excluded.user_id, username = excluded.username,
@@ -113,13 +178,13 @@ public sealed class PostgresRecordStore : IRecordStore
         cmd.Parameters.Add(Nullable(record.Country));
         cmd.Parameters.Add(Nullable(record.Avatar));
         cmd.Parameters.Add(Nullable(record.LastUpdate));
-        await cmd.ExecuteNonQueryAsync(ct);
+        await WriteAsync(app, id, true, record.Points, cmd, ct);
     }
 
     public async Task SetFieldAsync(int app, string id, FieldValue value, CancellationToken ct = default)
     {
         var column = Columns.Of(value.Field);
-        await using var cmd = source.CreateCommand($"""
+        var cmd = new NpgsqlBatchCommand($"""
             INSERT INTO users (app, id, {column}) VALUES ($1, $2, $3)
             ON CONFLICT (app, id) DO UPDATE SET {column} = excluded.{column}
             """);
@@ -127,7 +192,30 @@ public sealed class PostgresRecordStore : IRecordStore
         cmd.Parameters.AddWithValue(id);
         if (Columns.IsInteger(value.Field)) cmd.Parameters.AddWithValue(value.Number!.Value);
         else cmd.Parameters.AddWithValue(value.Text!);
-        await cmd.ExecuteNonQueryAsync(ct);
+        await WriteAsync(app, id, value.Field == UserField.points, value.Number, cmd, ct);
+    }
+
+    // One write; one that may change the board carries its notification in the same transaction.
+    async Task WriteAsync(int app, string id, bool setsPoints, int? points, NpgsqlBatchCommand write, CancellationToken ct)
+    {
+        var ticket = ranking.Before(app, id, setsPoints, points);
+        try
+        {
+            await using var batch = source.CreateBatch();
+            batch.BatchCommands.Add(write);
+            if (ticket.MayChange)
+            {
+                var notify = new NpgsqlBatchCommand("SELECT pg_notify($1, $2)");
+                notify.Parameters.AddWithValue(channel);
+                notify.Parameters.AddWithValue(app.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                batch.BatchCommands.Add(notify);
+            }
+            await batch.ExecuteNonQueryAsync(ct);
+        }
+        finally
+        {
+            ranking.After(ticket);
+        }
     }
 
     public async Task<UserRecord?> GetRecordAsync(int app, string id, CancellationToken ct = default)
@@ -152,7 +240,12 @@ public sealed class PostgresRecordStore : IRecordStore
         LIMIT $2
         """;
 
-    public async Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default)
+    public Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default) =>
+        listening ? ranking.TopAsync(app, count, ReadTopAsync, ct) : ReadTopListAsync(app, count, ct);
+
+    async Task<IReadOnlyList<RankedRecord>> ReadTopListAsync(int app, int count, CancellationToken ct) => await ReadTopAsync(app, count, ct);
+
+    async Task<List<RankedRecord>> ReadTopAsync(int app, int count, CancellationToken ct)
     {
         // The usual case, an app with enough players, is the first part alone.
         var list = await ReadRankedAsync(TopWithPointsSql, app, count, ct);
@@ -193,5 +286,17 @@ public sealed class PostgresRecordStore : IRecordStore
         cmd.ExecuteNonQuery();
     }
 
-    public void Dispose() => source.Dispose();
+    public void Dispose()
+    {
+        stopping.Cancel();
+        try
+        {
+            listener.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+        }
+        source.Dispose();
+        stopping.Dispose();
+    }
 }

@@ -42,6 +42,9 @@ public static class ServerApp
         log.LogInformation("records kept in {Store}", options.Postgres is null ? Path.Combine(options.DataDir, "records.db") : "PostgreSQL");
 
         app.Use(StoreFailures.Middleware);
+        // the answers that no handler wrote (an unknown address, a method a route lacks) get the
+        // same {"error","code"} body as every refusal
+        app.UseStatusCodePages(context => StatusBodies.WriteAsync(context.HttpContext));
         var tokens = new TokenService(secret, options.TokenLifetime, clock);
         var keyHash = SHA256.HashData(Encoding.UTF8.GetBytes(adminKey));
         new AuthEndpoints(store, tokens, options).Map(app);

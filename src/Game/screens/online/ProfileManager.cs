@@ -193,10 +193,12 @@ public sealed class ProfileManager : GameScreen
         string message = SavedText;
         if (GlobalsManager.useCloud)
         {
+            // the writes go out only while signed in to a connected database
+            bool sent = GlobalsManager.dbRef != null && !string.IsNullOrEmpty(GlobalsManager.userID);
             long since = writes.LastQueued;
             GlobalsManager.WriteCloudUserName(name);
             long through = writes.LastQueued;
-            if (through > since)
+            if (sent)
             {
                 pendingName = (since, through);
                 message = NameOutcome() ?? SavingText;

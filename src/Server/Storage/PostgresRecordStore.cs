@@ -6,13 +6,11 @@ namespace WordOrchard.Server.Storage;
 /// The records in a PostgreSQL database. Every statement commits on its own (the server's
 /// synchronous commit makes it durable before it is acknowledged); connections come from
 /// Npgsql's pool. Several services may share the database: the top of each app's board is kept
-/// in memory (`RankingCache`), and a write that can change it announces so with a notification
-/// in its own transaction, which every service listens for. While this service is not
-/// listening (its listening connection is down) the board is read from the database each time.
+/// in memory (`RankingCache`), and every write that can move the board raises the app's row of
+/// board_versions in the same statement, which each service looks at before it answers from
+/// memory.
 public sealed class PostgresRecordStore : IRecordStore
 {
-    // Each step takes the schema one version further; wordorchard_schema holds the version.
-    // Keys compare byte by byte (collation "C"), whatever the database's own collation is.
     static readonly string[][] Migrations =
     [
         [
@@ -33,16 +31,16 @@ public sealed class PostgresRecordStore : IRecordStore
             "CREATE INDEX users_rank ON users (app, points DESC, id DESC)",
             "CREATE TABLE installations (credential_hash TEXT PRIMARY KEY, uid TEXT NOT NULL)",
         ],
+        [
+            // raised by every write that can move an app's board: one row per app of the family
+            "CREATE TABLE board_versions (app INTEGER PRIMARY KEY, version BIGINT NOT NULL)",
+            "INSERT INTO board_versions (app, version) SELECT g, 0 FROM generate_series(0, 65) AS g ON CONFLICT DO NOTHING",
+        ],
     ];
 
     readonly NpgsqlDataSource source;
-    readonly string listenConnection;
     readonly RankingCache ranking;
-    readonly CancellationTokenSource stopping = new();
-    readonly Task listener;
-    // the channel of this schema's board news
-    string channel = "";
-    volatile bool listening;
+    readonly int depth;
 
     public int SchemaVersion { get; }
 
@@ -54,58 +52,9 @@ public sealed class PostgresRecordStore : IRecordStore
         // the same few statements run again and again: let Npgsql keep them prepared
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 16;
         source = NpgsqlDataSource.Create(builder.ConnectionString);
-        // the listening connection lives as long as the service: not one of the pool's
-        listenConnection = new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Pooling = false, KeepAlive = 5 }.ConnectionString;
-        ranking = new RankingCache(boardDepth, TimeSpan.FromSeconds(5));
+        depth = boardDepth;
+        ranking = new RankingCache(boardDepth, TimeSpan.FromSeconds(5), BoardVersionAsync);
         SchemaVersion = Migrate();
-        listener = Task.Run(ListenAsync);
-        // the first reads wait a moment for the listener rather than go past the cache
-        for (int i = 0; i < 50 && !listening && !listener.IsCompleted; i++) Thread.Sleep(20);
-    }
-
-    /// Whether the board news of other services reaches this one (the cache is in use).
-    public bool IsListening => listening;
-
-    async Task ListenAsync()
-    {
-        while (!stopping.IsCancellationRequested)
-        {
-            try
-            {
-                await using var c = new NpgsqlConnection(listenConnection);
-                c.Notification += (_, e) =>
-                {
-                    if (int.TryParse(e.Payload, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int app)) ranking.Invalidate(app);
-                    else ranking.InvalidateAll();
-                };
-                await c.OpenAsync(stopping.Token);
-                await using (var cmd = new NpgsqlCommand("LISTEN \"" + channel.Replace("\"", "\"\"") + "\"", c))
-                    await cmd.ExecuteNonQueryAsync(stopping.Token);
-                // whatever changed while nobody listened is read anew
-                ranking.InvalidateAll();
-                listening = true;
-                while (true) await c.WaitAsync(stopping.Token);
-            }
-            catch (OperationCanceledException) when (stopping.IsCancellationRequested)
-            {
-                break;
-            }
-            catch (Exception)
-            {
-                // the database went away: read past the cache until the listener is back
-            }
-            listening = false;
-            ranking.InvalidateAll();
-            try
-            {
-                await Task.Delay(TimeSpan.FromSeconds(1), stopping.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                break;
-            }
-        }
-        listening = false;
     }
 
     int Migrate()
@@ -132,8 +81,6 @@ public sealed class PostgresRecordStore : IRecordStore
             cmd.Parameters.AddWithValue(version);
             cmd.ExecuteNonQuery();
         }
-        using (var cmd = new NpgsqlCommand("SELECT current_schema()", c, tx))
-            channel = "wordorchard_board_" + (cmd.ExecuteScalar() as string ?? "public");
         tx.Commit();
         return version;
     }
@@ -157,19 +104,20 @@ public sealed class PostgresRecordStore : IRecordStore
     {
         if (record.IsEmpty)
         {
-            var delete = new NpgsqlBatchCommand("DELETE FROM users WHERE app = $1 AND id = $2");
+            await using var delete = source.CreateCommand(WithBoardVersion("DELETE FROM users WHERE app = $1 AND id = $2 RETURNING points, id"));
             delete.Parameters.AddWithValue(app);
             delete.Parameters.AddWithValue(id);
-            await WriteAsync(app, id, true, null, delete, ct);
+            await delete.ExecuteNonQueryAsync(ct);
             return;
         }
-        var cmd = new NpgsqlBatchCommand("""
+        await using var cmd = source.CreateCommand(WithBoardVersion("""
             INSERT INTO users (app, id, user_id, username, points, country, avatar, last_update)
             VALUES ($1, $2, $3, $4, $5, $6, $7, $8)
             ON CONFLICT (app, id) DO UPDATE SET user_id = excluded.user_id, username = excluded.username,
                 points = excluded.points, country = excluded.country, avatar = excluded.avatar,
                 last_update = excluded.last_update
-            """);
+            RETURNING points, id
+            """));
         cmd.Parameters.AddWithValue(app);
         cmd.Parameters.AddWithValue(id);
         cmd.Parameters.Add(Nullable(record.UserId));
@@ -178,44 +126,46 @@ public sealed class PostgresRecordStore : IRecordStore
         cmd.Parameters.Add(Nullable(record.Country));
         cmd.Parameters.Add(Nullable(record.Avatar));
         cmd.Parameters.Add(Nullable(record.LastUpdate));
-        await WriteAsync(app, id, true, record.Points, cmd, ct);
+        await cmd.ExecuteNonQueryAsync(ct);
     }
 
     public async Task SetFieldAsync(int app, string id, FieldValue value, CancellationToken ct = default)
     {
         var column = Columns.Of(value.Field);
-        var cmd = new NpgsqlBatchCommand($"""
+        await using var cmd = source.CreateCommand(WithBoardVersion($"""
             INSERT INTO users (app, id, {column}) VALUES ($1, $2, $3)
             ON CONFLICT (app, id) DO UPDATE SET {column} = excluded.{column}
-            """);
+            RETURNING points, id
+            """));
         cmd.Parameters.AddWithValue(app);
         cmd.Parameters.AddWithValue(id);
         if (Columns.IsInteger(value.Field)) cmd.Parameters.AddWithValue(value.Number!.Value);
         else cmd.Parameters.AddWithValue(value.Text!);
-        await WriteAsync(app, id, value.Field == UserField.points, value.Number, cmd, ct);
+        await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    // One write; one that may change the board carries its notification in the same transaction.
-    async Task WriteAsync(int app, string id, bool setsPoints, int? points, NpgsqlBatchCommand write, CancellationToken ct)
+    /// The write ($1 the app, $2 the id, returning the row's points and id) in one statement with
+    /// the raise of the app's board version when the write can move the board: the board is not
+    /// full, or the record was or is on it, by the order of the board. Every part of the
+    /// statement sees the records as they were before the write.
+    string WithBoardVersion(string write) => $"""
+        WITH written AS ({write}),
+        old AS (SELECT points, id FROM users WHERE app = $1 AND id = $2),
+        lowest AS (SELECT points, id FROM users WHERE app = $1 AND points IS NOT NULL
+            ORDER BY points DESC, id DESC OFFSET {depth - 1} LIMIT 1)
+        UPDATE board_versions SET version = version + 1
+        WHERE app = $1 AND (NOT EXISTS (SELECT 1 FROM lowest)
+            OR EXISTS (SELECT 1 FROM old, lowest WHERE (old.points, old.id) >= (lowest.points, lowest.id))
+            OR EXISTS (SELECT 1 FROM written, lowest WHERE (written.points, written.id) >= (lowest.points, lowest.id)))
+        """;
+
+    Task<long> BoardVersionAsync(int app, CancellationToken ct) => VersionAsync(app, ct);
+
+    async Task<long> VersionAsync(int app, CancellationToken ct)
     {
-        var ticket = ranking.Before(app, id, setsPoints, points);
-        try
-        {
-            await using var batch = source.CreateBatch();
-            batch.BatchCommands.Add(write);
-            if (ticket.MayChange)
-            {
-                var notify = new NpgsqlBatchCommand("SELECT pg_notify($1, $2)");
-                notify.Parameters.AddWithValue(channel);
-                notify.Parameters.AddWithValue(app.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                batch.BatchCommands.Add(notify);
-            }
-            await batch.ExecuteNonQueryAsync(ct);
-        }
-        finally
-        {
-            ranking.After(ticket);
-        }
+        await using var cmd = source.CreateCommand("SELECT version FROM board_versions WHERE app = $1");
+        cmd.Parameters.AddWithValue(app);
+        return await cmd.ExecuteScalarAsync(ct) is long v ? v : 0;
     }
 
     public async Task<UserRecord?> GetRecordAsync(int app, string id, CancellationToken ct = default)
@@ -241,9 +191,14 @@ public sealed class PostgresRecordStore : IRecordStore
         """;
 
     public Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default) =>
-        listening ? ranking.TopAsync(app, count, ReadTopAsync, ct) : ReadTopListAsync(app, count, ct);
+        ranking.TopAsync(app, count, LoadTopAsync, ct);
 
-    async Task<IReadOnlyList<RankedRecord>> ReadTopListAsync(int app, int count, CancellationToken ct) => await ReadTopAsync(app, count, ct);
+    // The board version, then the board: a board at least as new as its version.
+    async Task<(long, List<RankedRecord>)> LoadTopAsync(int app, int count, CancellationToken ct)
+    {
+        long version = await VersionAsync(app, ct);
+        return (version, await ReadTopAsync(app, count, ct));
+    }
 
     async Task<List<RankedRecord>> ReadTopAsync(int app, int count, CancellationToken ct)
     {
@@ -286,17 +241,5 @@ public sealed class PostgresRecordStore : IRecordStore
         cmd.ExecuteNonQuery();
     }
 
-    public void Dispose()
-    {
-        stopping.Cancel();
-        try
-        {
-            listener.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
-        source.Dispose();
-        stopping.Dispose();
-    }
+    public void Dispose() => source.Dispose();
 }

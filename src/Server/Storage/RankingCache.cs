@@ -3,14 +3,18 @@ using System.Collections.Concurrent;
 namespace WordOrchard.Server.Storage;
 
 /// The top `depth` records of each app, kept in memory so that the leaderboard query is answered
-/// without a trip to the database. A store asks `MayChange` before each write and calls
-/// `Invalidate` once the write is committed (and before it is acknowledged), so a read that
-/// follows an acknowledged write never sees the board from before it. Writes that cannot move the
-/// board (a record below the lowest cached entry that stays below it) leave the cache as it is.
-/// Where other processes write the same records, they tell this one through `Invalidate` too.
-/// An entry older than `maxAge` is read again: a safety net only, for a change that reached
-/// this process late.
-public sealed class RankingCache(int depth, TimeSpan maxAge, TimeProvider? clock = null)
+/// without reading the records again. A read never sees the board from before a write that was
+/// acknowledged before the read arrived:
+/// - a store that is the only writer (SQLite) asks `Before` ahead of each write and calls
+///   `After` once it is committed (before it is acknowledged); a write that can move the board
+///   makes it be read again;
+/// - a store that other processes write too (PostgreSQL) gives `boardVersion`, a number the
+///   database raises in the same transaction as every write that can move the board. Each read
+///   waits for a look at that number taken after the read arrived; the reads that arrive while
+///   one look is under way share the next, so the many reads of a busy moment cost one small
+///   query. A board read at an older number is read again.
+/// An entry older than `maxAge` is read again in any case.
+public sealed class RankingCache(int depth, TimeSpan maxAge, Func<int, CancellationToken, Task<long>>? boardVersion = null, TimeProvider? clock = null)
 {
     readonly TimeProvider clock = clock ?? TimeProvider.System;
     readonly ConcurrentDictionary<int, Board> boards = new();
@@ -25,8 +29,8 @@ public sealed class RankingCache(int depth, TimeSpan maxAge, TimeProvider? clock
         var board = boards.GetOrAdd(app, _ => new Board());
         lock (board)
         {
-            bool change = board.Top is not { } top || top.Count < depth || board.Ids.Contains(id)
-                || (setsPoints && Compare(points, id, top[0]) > 0);
+            bool change = board.Current is not { } current || current.Top.Count < depth || current.Ids.Contains(id)
+                || (setsPoints && Compare(points, id, current.Top[0]) > 0);
             return new Ticket(app, change, board.Generation);
         }
     }
@@ -48,42 +52,41 @@ public sealed class RankingCache(int depth, TimeSpan maxAge, TimeProvider? clock
         lock (board)
         {
             board.Generation++;
-            board.Top = null;
-            board.Ids = [];
+            board.Current = null;
         }
     }
 
-    /// Every board is read again (the news of other processes may have been missed).
-    public void InvalidateAll()
-    {
-        foreach (var app in boards.Keys) Invalidate(app);
-    }
-
     /// The last `count` of the order, from the cache when it holds a current board, else from
-    /// `load` (which reads the top `depth` from the database, ascending).
-    public async Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, Func<int, int, CancellationToken, Task<List<RankedRecord>>> load, CancellationToken ct)
+    /// `load`, which reads the board version (0 without one) and then the top `n`, ascending.
+    public async Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, Func<int, int, CancellationToken, Task<(long Version, List<RankedRecord> Top)>> load, CancellationToken ct)
     {
-        if (count > depth) return Last(await load(app, count, ct), count);
+        if (count > depth) return (await load(app, count, ct)).Top;
         var board = boards.GetOrAdd(app, _ => new Board());
+        long required = boardVersion is null ? 0 : await board.LookAfterNowAsync(c => boardVersion(app, c)).WaitAsync(ct);
+        // the usual case takes no lock: a current board, read as one object
+        if (Volatile.Read(ref board.Current) is { } ready && ready.Version >= required && clock.GetUtcNow() - ready.LoadedAt < maxAge)
+            return ready.Last(count);
         long generation;
-        Task<List<RankedRecord>> loading;
+        Task<(long Version, List<RankedRecord> Top)> loading;
         lock (board)
         {
-            if (board.Top is { } top && clock.GetUtcNow() - board.LoadedAt < maxAge) return Last(top, count);
+            if (board.Current is { } current && current.Version >= required && clock.GetUtcNow() - current.LoadedAt < maxAge) return current.Last(count);
             generation = board.Generation;
-            // one load at a time per board: the readers that arrive meanwhile share it
-            if (board.Loading is not { } running || board.LoadingGeneration != generation)
+            // one load at a time per board: the readers that arrive meanwhile share it, unless
+            // it started before the version they need
+            if (board.Loading is not { } running || board.LoadingGeneration != generation || board.LoadingAfter < required)
             {
                 board.LoadingGeneration = generation;
+                board.LoadingAfter = required;
                 board.LoadStarted = clock.GetUtcNow();
                 board.Loading = running = load(app, depth, CancellationToken.None);
             }
             loading = running;
         }
-        List<RankedRecord> list;
+        (long Version, List<RankedRecord> Top) loaded;
         try
         {
-            list = await loading.WaitAsync(ct);
+            loaded = await loading.WaitAsync(ct);
         }
         catch
         {
@@ -97,17 +100,17 @@ public sealed class RankingCache(int depth, TimeSpan maxAge, TimeProvider? clock
             // a change committed while it was read makes the load too old to keep
             if (board.Generation == generation && board.Loading == loading)
             {
-                board.Top = list;
-                board.Ids = list.Select(e => e.Id).ToHashSet(StringComparer.Ordinal);
-                board.LoadedAt = board.LoadStarted;
+                if (board.Current is not { } kept || kept.Version <= loaded.Version)
+                    Volatile.Write(ref board.Current, new Snapshot(loaded.Top, loaded.Version, board.LoadStarted));
                 board.Loading = null;
             }
+            return board.Current is { } now && now.Version == loaded.Version && ReferenceEquals(now.Top, loaded.Top)
+                ? now.Last(count) : Last(loaded.Top, count);
         }
-        return Last(list, count);
     }
 
     static IReadOnlyList<RankedRecord> Last(List<RankedRecord> list, int count) =>
-        list.Count <= count ? list : list.GetRange(list.Count - count, count);
+        list.Count <= count ? list : list.GetRange(list.Count - count, count).AsReadOnly();
 
     // The order of the board: records without points first, then by points, then by key.
     static int Compare(int? points, string id, RankedRecord entry)
@@ -119,14 +122,68 @@ public sealed class RankingCache(int depth, TimeSpan maxAge, TimeProvider? clock
         return string.CompareOrdinal(id, entry.Id);
     }
 
+    /// One board as it was read: its entries, their ids, the board version it was read at, and
+    /// the slices handed out (the same list object for the same count, so that a caller may keep
+    /// what it made of one).
+    sealed class Snapshot(List<RankedRecord> top, long version, DateTimeOffset loadedAt)
+    {
+        public readonly List<RankedRecord> Top = top;
+        public readonly HashSet<string> Ids = top.Select(e => e.Id).ToHashSet(StringComparer.Ordinal);
+        public readonly long Version = version;
+        public readonly DateTimeOffset LoadedAt = loadedAt;
+        readonly ConcurrentDictionary<int, IReadOnlyList<RankedRecord>> slices = new();
+
+        public IReadOnlyList<RankedRecord> Last(int count) =>
+            slices.GetOrAdd(count, n => RankingCache.Last(Top, n));
+    }
+
     sealed class Board
     {
         public long Generation;
-        public List<RankedRecord>? Top;
-        public HashSet<string> Ids = [];
-        public DateTimeOffset LoadedAt;
-        public Task<List<RankedRecord>>? Loading;
+        public Snapshot? Current;
+        public Task<(long Version, List<RankedRecord> Top)>? Loading;
         public long LoadingGeneration;
+        public long LoadingAfter;
         public DateTimeOffset LoadStarted;
+
+        // the look at the board version that has not been sent yet, and whether one is under way
+        TaskCompletionSource<long>? queued;
+        bool looking;
+
+        /// The board version as read by a look that starts after this call.
+        public Task<long> LookAfterNowAsync(Func<CancellationToken, Task<long>> read)
+        {
+            lock (this)
+            {
+                if (queued is { } waiting) return waiting.Task;
+                var next = queued = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+                if (!looking) StartLook(read);
+                return next.Task;
+            }
+        }
+
+        // under the lock: the queued look is sent now; the next one queues behind it
+        void StartLook(Func<CancellationToken, Task<long>> read)
+        {
+            looking = true;
+            var look = queued!;
+            queued = null;
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    look.SetResult(await read(CancellationToken.None));
+                }
+                catch (Exception e)
+                {
+                    look.SetException(e);
+                }
+                lock (this)
+                {
+                    looking = false;
+                    if (queued != null) StartLook(read);
+                }
+            });
+        }
     }
 }

@@ -159,7 +159,7 @@ public sealed class SqliteRecordStore : IRecordStore
         }));
 
     public Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default) =>
-        ranking.TopAsync(app, count, (a, n, _) => Task.FromResult(ReadTop(a, n)), ct);
+        ranking.TopAsync(app, count, (a, n, _) => Task.FromResult((0L, ReadTop(a, n))), ct);
 
     List<RankedRecord> ReadTop(int app, int count) =>
         WithReader(r =>

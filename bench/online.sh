@@ -145,8 +145,8 @@ for store in $stores; do
   if [ "$store" = sqlite ]; then
     run_store sqlite
   else
-    pg_conn=$(tools/postgres-cluster.sh start "$pg_dir/cluster")
+    pg_conn=$(tools/postgres-cluster.sh start "$pg_dir")
     run_store postgres --postgres "$pg_conn"
-    tools/postgres-cluster.sh stop "$pg_dir/cluster"
+    tools/postgres-cluster.sh stop "$pg_dir"
   fi
 done

@@ -146,9 +146,13 @@ public sealed class RankingCache(int depth, TimeSpan maxAge, Func<int, Cancellat
         public long LoadingAfter;
         public DateTimeOffset LoadStarted;
 
-        // the look at the board version that has not been sent yet, and whether one is under way
+        // Looks under way at once: a reader waits for the next look to start, not for the one
+        // under way to end.
+        const int MaxLooks = 4;
+
+        // the look at the board version that has not been sent yet, and how many are under way
         TaskCompletionSource<long>? queued;
-        bool looking;
+        int looking;
 
         /// The board version as read by a look that starts after this call.
         public Task<long> LookAfterNowAsync(Func<CancellationToken, Task<long>> read)
@@ -157,7 +161,7 @@ public sealed class RankingCache(int depth, TimeSpan maxAge, Func<int, Cancellat
             {
                 if (queued is { } waiting) return waiting.Task;
                 var next = queued = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
-                if (!looking) StartLook(read);
+                if (looking < MaxLooks) StartLook(read);
                 return next.Task;
             }
         }
@@ -165,7 +169,7 @@ public sealed class RankingCache(int depth, TimeSpan maxAge, Func<int, Cancellat
         // under the lock: the queued look is sent now; the next one queues behind it
         void StartLook(Func<CancellationToken, Task<long>> read)
         {
-            looking = true;
+            looking++;
             var look = queued!;
             queued = null;
             _ = Task.Run(async () =>
@@ -180,7 +184,7 @@ public sealed class RankingCache(int depth, TimeSpan maxAge, Func<int, Cancellat
                 }
                 lock (this)
                 {
-                    looking = false;
+                    looking--;
                     if (queued != null) StartLook(read);
                 }
             });

@@ -64,7 +64,7 @@ start_server() { # args: extra server arguments
   echo "the service did not start:" >&2; tail -20 "$work/server.log" >&2; exit 1
 }
 
-redis_n=$((seconds * 80000))
+redis_n=$((seconds * 30000))
 redis_writes() { redis-benchmark -p "$redis_port" -c 50 -n "$redis_n" -r "$records" --csv ZADD lb __rand_int__ p__rand_int__ | tail -1; }
 redis_reads() { redis-benchmark -p "$redis_port" -c 50 -n "$redis_n" --csv ZRANGE lb +inf -inf BYSCORE REV LIMIT 0 30 WITHSCORES | tail -1; }
 csv_rps() { cut -d, -f2 <<<"$1" | tr -d '"'; }

@@ -8,8 +8,8 @@
 #      connections read the top 30 (wrk); then Redis doing the same at once (redis-benchmark:
 #      ZADD from 50 connections beside ZRANGE ... BYSCORE REV LIMIT 0 30 from 50 more);
 #   2. a hard kill and restart of the service, and a check that every acknowledged score is there;
-#   3. top-30 reads alone from 50 connections (wrk, then the C# driver); then Redis's ZRANGE
-#      from 50 connections right after.
+#   3. after 2 s of warming up, top-30 reads alone from 50 connections (wrk, then the C# driver);
+#      then Redis's ZRANGE from 50 connections right after.
 # Each store's figures end in one line "RESULT store records reads/s reads-p99-ms writes/s
 # writes-p99-ms redis-reads/s redis-writes/s" and the ratios to Redis of the same run.
 # Everything listens on 127.0.0.1 on free ports (PostgreSQL on a unix socket only) and stops at
@@ -112,6 +112,8 @@ run_store() { # name, then extra server arguments
   start_server "$@"
   dotnet "$driver" verify --url "$url" --players "$work/players.json" --acks "$work/acks.json" || true
 
+  # the restarted service warms up (its code is compiled again) before the reads are counted
+  wrk -t4 -c50 -d2s -H "Authorization: Bearer $token" "$url/db/app2/users?orderBy=points&limitToLast=30" >/dev/null 2>&1 || true
   echo "top-30 reads, wrk, 50 connections:"
   wrk -t4 -c50 -d"${seconds}s" --latency -H "Authorization: Bearer $token" \
     "$url/db/app2/users?orderBy=points&limitToLast=30" >"$work/wrk.txt" 2>&1 || true

@@ -34,6 +34,8 @@ public sealed class ReviewManager : GameScreen
         {
             Text($"rowTemplate/{language.Group}/{language.Name}");
             Button($"rowTemplate/{language.Group}/{language.Listen}");
+            // every row copies the template, so the language's name is written there once
+            Text($"rowTemplate/{language.Group}/{language.Label}").Value = language.OwnName;
         }
         panelScroll = Scroll("panelScroll");
         panelWords = Get("panelScroll/panelWords");
@@ -89,7 +91,7 @@ public sealed class ReviewManager : GameScreen
     public void PlayLanguageSound(int wordID, int language) =>
         ListenPlayback.Play(player, ResourcePaths.ReviewSound(GlobalsManager.selectedLevel, language, wordID));
 
-    public void ClickPlayButton() => GlobalsManager.LoadLearnScene();
+    public void ClickPlayButton() => GlobalsManager.LoadGame(Play.Read(GlobalsManager.selectedLevel));
 
     public void ClickHomeButton()
     {

@@ -153,8 +153,8 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
             if (response.StatusCode != HttpStatusCode.OK) return new SignInResult(OnlineStatus.Faulted, null);
             var answer = await ReadJsonAsync(response, cts.Token);
             if (answer.ValueKind != JsonValueKind.Object
-                || !TryString(answer, "uid", out var uid) || !TryString(answer, "token", out var newToken)
-                || !TryString(answer, "credential", out var newCredential))
+                || !ServiceAnswers.TryString(answer, "uid", out var uid) || !ServiceAnswers.TryString(answer, "token", out var newToken)
+                || !ServiceAnswers.TryString(answer, "credential", out var newCredential))
                 return new SignInResult(OnlineStatus.Faulted, null);
             if (newCredential != credential) credentials.Write(settings.Endpoint, newCredential);
             lock (gate) token = newToken;
@@ -267,7 +267,7 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
                 using var response = await http.SendAsync(request, cts.Token);
                 if (response.IsSuccessStatusCode) return (WriteOutcome.Saved, "");
                 int status = (int)response.StatusCode;
-                var code = await RefusalCodeAsync(response, cts.Token);
+                var code = await ServiceAnswers.RefusalCodeAsync(response, cts.Token);
                 if (attempt == 0 && code == "token-expired" && (await SignInOnceAsync()).IsCompleted) continue;
                 var what = $"the service answered {status}" + (code != null ? $" ({code})" : "");
                 // busy or failing on its side: worth another try; anything else is a refusal
@@ -303,29 +303,14 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
             using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token);
             if (response.StatusCode != HttpStatusCode.OK)
             {
-                if (attempt == 0 && await IsExpiredAsync(response, cts.Token) && (await SignInOnceAsync()).IsCompleted) continue;
+                if (attempt == 0 && await ServiceAnswers.IsExpiredAsync(response, cts.Token) && (await SignInOnceAsync()).IsCompleted) continue;
                 return DataReadResult.Faulted;
             }
             var value = await ReadJsonAsync(response, cts.Token);
             var key = path.Length == 0 ? null : Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]);
-            return new DataReadResult(OnlineStatus.Completed, ordered ? OrderedSnapshot(key, value) : DataSnapshot.Of(key, value));
+            return new DataReadResult(OnlineStatus.Completed, ordered ? ServiceAnswers.OrderedSnapshot(key, value) : DataSnapshot.Of(key, value));
         }
         return DataReadResult.Faulted;
-    }
-
-    /// The answer of an ordered query, [{"key":..,"value":..},...], as a snapshot whose children
-    /// keep that order; anything else is a garbled answer.
-    static DataSnapshot OrderedSnapshot(string? key, JsonElement value)
-    {
-        if (value.ValueKind != JsonValueKind.Array) throw new JsonException("an ordered query answers with an array");
-        var children = new List<DataSnapshot>();
-        foreach (var entry in value.EnumerateArray())
-        {
-            if (entry.ValueKind != JsonValueKind.Object || !TryString(entry, "key", out var childKey) || !entry.TryGetProperty("value", out var childValue))
-                throw new JsonException("an entry of an ordered query has no key or value");
-            children.Add(DataSnapshot.Of(childKey, childValue));
-        }
-        return DataSnapshot.OfOrdered(key, children);
     }
 
     async Task<JsonElement> ReadJsonAsync(HttpResponseMessage response, CancellationToken ct)
@@ -341,35 +326,6 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
         }
         using var doc = JsonDocument.Parse(buffer.ToArray());
         return doc.RootElement.Clone();
-    }
-
-    static async Task<bool> IsExpiredAsync(HttpResponseMessage response, CancellationToken ct) =>
-        response.StatusCode == HttpStatusCode.Unauthorized && await RefusalCodeAsync(response, ct) == "token-expired";
-
-    // The "code" of a refusal's {"error","code"} body, or null when the body has none.
-    static async Task<string?> RefusalCodeAsync(HttpResponseMessage response, CancellationToken ct)
-    {
-        try
-        {
-            var text = await response.Content.ReadAsStringAsync(ct);
-            if (text.Length > 4096) return null;
-            using var doc = JsonDocument.Parse(text);
-            return doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("code", out var code) && code.ValueKind == JsonValueKind.String
-                ? code.GetString() : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    static bool TryString(JsonElement e, string name, out string value)
-    {
-        value = "";
-        if (!e.TryGetProperty(name, out var p) || p.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(p.GetString())) return false;
-        value = p.GetString()!;
-        return true;
     }
 
     // The address exactly as built: the paths are escaped segment by segment already, and the

@@ -10,7 +10,9 @@ namespace WordOrchard.Desktop;
 
 /// How the window opens; <paramref name="Place"/> is where the last run left it (null: the default
 /// size, fitted to the display).
-public sealed record WindowSettings(string Title, bool VSync, bool Verbose, System.Drawing.Rectangle? Place = null);
+/// <paramref name="TextAtlasSize"/> is the side of the texture that holds the texts' pixels.
+public sealed record WindowSettings(string Title, bool VSync, bool Verbose, System.Drawing.Rectangle? Place = null,
+    int TextAtlasSize = TextAtlas.DefaultSize);
 
 /// The real window around the engine: Raylib for the window, drawing, input and sound. The loops
 /// and the way out are the base host's; this adds what a window does: drawing and showing a frame,
@@ -40,12 +42,12 @@ public sealed class DesktopHost : GameHost
     double _lastInput = double.NegativeInfinity;
     string? _shownScene;
 
-    DesktopHost(GameWindow window, Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener) : base(build)
+    DesktopHost(GameWindow window, Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener, int atlasSize) : base(build)
     {
         _window = window;
         _opener = opener;
         _shaper = new TextShaper(fonts);
-        _renderer = new SceneRenderer(_shaper);
+        _renderer = new SceneRenderer(_shaper, atlasSize);
         _input = new WindowInput(Engine.Input, Engine.Viewport);
         SetIcon(Engine.Resources.FindPicture(IconPicture));
         _exposure = X11Exposure.Open();
@@ -61,10 +63,13 @@ public sealed class DesktopHost : GameHost
         StartupLog.Mark("window open");
         var sound = audio ?? RaylibAudio.Open();
         StartupLog.Mark("audio open");
-        return new DesktopHost(gameWindow, app => build(app, sound), fonts, opener);
+        return new DesktopHost(gameWindow, app => build(app, sound), fonts, opener, window.TextAtlasSize);
     }
 
     public SceneRenderer Renderer => _renderer;
+
+    /// Under --verbose, said with the count each time the text atlas was full and started afresh.
+    public const string AtlasFullMark = "text atlas full, started afresh:";
 
     /// The window: its full screen and the place to keep for the next run.
     public GameWindow Window => _window;
@@ -92,7 +97,7 @@ public sealed class DesktopHost : GameHost
     public override void Present()
     {
         bool timed = StartupLog.Enabled && !ReferenceEquals(Engine.SceneName, _shownScene);
-        int shaped = _renderer.Texts.Misses, pictures = _renderer.Pictures.Count;
+        int shaped = _renderer.Texts.Misses, pictures = _renderer.Pictures.Count, resets = _renderer.Atlas.Resets;
         long t0 = timed ? Stopwatch.GetTimestamp() : 0;
         Raylib.BeginDrawing();
         DrawScene();
@@ -101,6 +106,7 @@ public sealed class DesktopHost : GameHost
         // showing the frame polled the window's events too
         _input.Collect();
         _shownScene = Engine.SceneName;
+        if (_renderer.Atlas.Resets != resets) StartupLog.Mark($"{AtlasFullMark} {_renderer.Atlas.Resets}");
         if (!timed) return;
         StartupLog.Mark($"  drawn in {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} ms ({_renderer.Texts.Misses - shaped} texts shaped, "
             + $"{_renderer.Pictures.Count - pictures} pictures loaded), presented in {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:F1} ms");

@@ -17,6 +17,9 @@ public static class Program
     /// machine; a real store's page is a setting (WORDORCHARD_STORE_PAGE), never a default.
     public const string StorePageVariable = "WORDORCHARD_STORE_PAGE";
     public const string OpenerVariable = "WORDORCHARD_OPENER";
+    /// The side in pixels of the texture that holds the texts' pixels; a smaller one fills
+    /// sooner, which is how its starting afresh is seen and measured.
+    public const string TextAtlasVariable = "WORDORCHARD_TEXT_ATLAS";
     public const string DefaultStorePage = "http://127.0.0.1:5180/store/apps/details?id=";
 
     public static int Main(string[] args)
@@ -151,7 +154,8 @@ public static class Program
             return headless;
         }
         var placement = new WindowPlacement(dataDir, Console.Error);
-        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read()), build, fonts, opener);
+        int atlas = int.TryParse(Environment.GetEnvironmentVariable(TextAtlasVariable), out var side) && side >= 64 ? side : Rendering.TextAtlas.DefaultSize;
+        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read(), atlas), build, fonts, opener);
         host.AtShutdown(() => placement.Write(host.Window.WindowedPlace));
         StartupLog.Mark("fonts and renderer ready");
         return host;

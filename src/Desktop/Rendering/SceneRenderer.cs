@@ -19,13 +19,14 @@ public sealed class SceneRenderer : IDisposable
     Viewport _viewport = null!;
     Rect _scissor = Rect.Infinite;
 
-    public SceneRenderer(TextShaper shaper)
+    public SceneRenderer(TextShaper shaper, int atlasSize = TextAtlas.DefaultSize)
     {
-        _atlas = new TextAtlas();
+        _atlas = new TextAtlas(atlasSize);
         _texts = new TextCache<TextSlot>(shaper, _atlas);
     }
 
     public TextCache<TextSlot> Texts => _texts;
+    public TextAtlas Atlas => _atlas;
     public PictureTextures Pictures => _pictures;
 
     /// Draws the engine's draw list (active elements in hierarchy order, laid out) into the frame.

@@ -19,7 +19,12 @@ public sealed class TextAtlas : ITextTextureSink<TextSlot>, IDisposable
     readonly Texture2D _texture;
     int _x, _y, _rowHeight;
 
-    public TextAtlas(int size = 2048)
+    public const int DefaultSize = 2048;
+
+    /// Times the atlas was started afresh since it was made (it was full).
+    public int Resets { get; private set; } = -1;
+
+    public TextAtlas(int size = DefaultSize)
     {
         _size = size;
         var img = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
@@ -105,6 +110,7 @@ public sealed class TextAtlas : ITextTextureSink<TextSlot>, IDisposable
     public void Reset()
     {
         Rlgl.DrawRenderBatchActive();
+        Resets++;
         _patches.Clear();
         _x = WhiteSize + 1;
         _y = 0;

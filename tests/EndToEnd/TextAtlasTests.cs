@@ -23,9 +23,10 @@ public sealed class TextAtlasTests : IDisposable
     {
         var used = Path.Combine(root, "used");
         var worn = new Dictionary<string, string>();
-        // a small atlas fills many times over in a few screens; the fresh process has the usual one
-        using (var game = GameProcess.WindowedWithInput(used, Dir("screen-used"),
-                   new Dictionary<string, string> { [WordOrchard.Desktop.Program.TextAtlasVariable] = "512" }, "--verbose"))
+        // a small atlas fills many times over in a few screens; the fresh process has one of the
+        // same size (texture coordinates are fractions of it, so its size shows in the last bit)
+        var small = new Dictionary<string, string> { [WordOrchard.Desktop.Program.TextAtlasVariable] = "512" };
+        using (var game = GameProcess.WindowedWithInput(used, Dir("screen-used"), small, "--verbose"))
         {
             game.ReadReply();
             var (display, authority) = game.XDisplay;
@@ -47,7 +48,7 @@ public sealed class TextAtlasTests : IDisposable
         Directory.CreateDirectory(fresh);
         foreach (var f in Directory.GetFiles(used).Where(f => !Path.GetFileName(f).StartsWith("wordorchard.lock", StringComparison.Ordinal)))
             File.Copy(f, Path.Combine(fresh, Path.GetFileName(f)));
-        using (var game = GameProcess.WindowedWithInput(fresh, Dir("screen-fresh")))
+        using (var game = GameProcess.WindowedWithInput(fresh, Dir("screen-fresh"), small))
         {
             game.ReadReply();
             foreach (var (name, open) in Compared)

@@ -37,6 +37,7 @@ public sealed class DesktopHost : GameHost
     readonly WindowInput _input;
     readonly DesktopOpener _opener;
     readonly X11Exposure? _exposure;
+    readonly X11Buttons? _buttons;
     readonly GameWindow _window;
     bool _focused, _minimized, _cursorIn;
     double _lastInput = double.NegativeInfinity;
@@ -48,9 +49,10 @@ public sealed class DesktopHost : GameHost
         _opener = opener;
         _shaper = new TextShaper(fonts);
         _renderer = new SceneRenderer(_shaper, atlasSize);
-        _input = new WindowInput(Engine.Input, Engine.Viewport);
         SetIcon(Engine.Resources.FindPicture(IconPicture));
         _exposure = X11Exposure.Open();
+        _buttons = X11Buttons.Open();
+        _input = new WindowInput(Engine.Input, Engine.Viewport, _buttons);
         SyncViewport();
     }
 
@@ -142,7 +144,7 @@ public sealed class DesktopHost : GameHost
         _focused = focused; _minimized = minimized; _cursorIn = cursorIn;
     }
 
-    protected override bool CloseRequested => Raylib.WindowShouldClose();
+    protected override bool CloseRequested => _input.CloseAsked;
 
     /// Sleeps to the deadline in short steps, polling the window's events after each: the mouse
     /// button's state is seen per poll, so a click between two frames still arrives as a press
@@ -195,6 +197,7 @@ public sealed class DesktopHost : GameHost
     protected override void Close()
     {
         _exposure?.Dispose();
+        _buttons?.Dispose();
         _renderer.Dispose();
         _shaper.Dispose();
         Raylib.CloseWindow();

@@ -42,6 +42,10 @@ sealed class GameProcess : IDisposable
     public static GameProcess Headless(string dataDir, params string[] extra) =>
         new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir);
 
+    /// Headless with settings of the environment of its own.
+    public static GameProcess HeadlessWith(string dataDir, IReadOnlyDictionary<string, string> environment, params string[] extra) =>
+        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir, environment);
+
     /// A real window on a virtual screen.
     public static GameProcess Windowed(string dataDir) =>
         new("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", "dotnet", Program, "--automation", "--data-dir", dataDir, "--seed", "1"], dataDir);

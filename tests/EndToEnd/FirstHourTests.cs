@@ -265,9 +265,10 @@ public sealed class FirstHourTests : IDisposable
         WaitForText(game, "panelTop/txtLevelScore", "20");
     }
 
+    /// Frames until the element shows the text (the window's keys arrive a moment after they were sent).
     static void WaitForText(GameProcess game, string path, string expected)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var until = DateTime.UtcNow.AddSeconds(15);
         string? text;
         do
         {

@@ -64,7 +64,16 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         HookSignal(PosixSignal.SIGINT);
         HookSignal(PosixSignal.SIGTERM);
+        // values left out of the file go from it too, once its copy is kept aside
+        if (mended)
+        {
+            lock (gate) version++;
+            Schedule();
+        }
     }
+
+    // Whether the file read at start had values that were left out.
+    bool mended;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -101,6 +110,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     public FlushResult Flush() => WriteIfChanged();
+
+    // The player's words for the latest failed write, until a write succeeds.
+    volatile string? saveFailure;
+
+    public string? SaveFailure => saveFailure;
 
     public void SetAside(string key, string value)
     {
@@ -189,11 +203,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             {
                 WriteAtomically(PreferenceFileFormat.Write(copy));
                 lock (gate) savedVersion = copied;
+                saveFailure = null;
                 return FlushResult.Saved;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 var failure = $"could not write {path}: {e.Message}";
+                saveFailure = SaveFailureReason.Of(e);
                 diagnostics.WriteLine("prefs: " + failure);
                 return FlushResult.Failed(failure);
             }
@@ -252,13 +268,26 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
 
-        if (!File.Exists(path)) return new Dictionary<string, object>();
+        if (!StoredFile.Exists(path)) return new Dictionary<string, object>();
         string reason;
         try
         {
-            return PreferenceFileFormat.Read(File.ReadAllBytes(path));
+            // only a regular file of a sane size is opened: a FIFO would block the start, a link
+            // to a device or an endless file would never end
+            if (StoredFile.Refusal(path, MaxFileBytes) is { } refused) reason = refused;
+            else
+            {
+                var replaced = new List<PreferenceFileFormat.Replaced>();
+                var values = PreferenceFileFormat.Read(StoredFile.ReadAtMost(path, MaxFileBytes), replaced);
+                if (replaced.Count > 0)
+                {
+                    KeepCopyOfReplaced(replaced);
+                    mended = true;
+                }
+                return values;
+            }
         }
-        catch (JsonException e) { reason = "not a JSON object of numbers and strings: " + e.Message; }
+        catch (JsonException e) { reason = "not a JSON object: " + e.Message; }
         catch (IOException e) { reason = e.Message; }
         catch (UnauthorizedAccessException e) { reason = e.Message; }
         catch (InvalidOperationException e) { reason = "text that is not UTF-8: " + e.Message; }
@@ -274,6 +303,29 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             diagnostics.WriteLine($"prefs: could not read {path} ({reason}) nor move it aside ({e.Message}); started empty");
         }
         return new Dictionary<string, object>();
+    }
+
+    /// The largest prefs.json the store reads: far above any real one (the word list of the
+    /// largest plan is some 30 KiB).
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    // Some values were left out: the file as it was is copied aside before the next write
+    // replaces it, and each value left out gets its own line.
+    void KeepCopyOfReplaced(List<PreferenceFileFormat.Replaced> replaced)
+    {
+        var aside = SetAsideFile.NewPath(dir, Path.GetFileNameWithoutExtension(FileName));
+        string kept;
+        try
+        {
+            File.Copy(path, aside);
+            kept = $"the file as it was is kept as {aside}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"the file as it was could not be kept aside ({e.Message})";
+        }
+        foreach (var r in replaced)
+            diagnostics.WriteLine($"prefs: \"{r.Key}\" in {path} held {r.Held}, not {r.Expected}; it reads as its default now ({kept})");
     }
 
     // prefs.json.tmp or prefs.json.PID.tmp

@@ -37,6 +37,8 @@ public sealed class ReviewManager : GameScreen
         {
             Text($"rowTemplate/{language.Group}/{language.Name}");
             Button($"rowTemplate/{language.Group}/{language.Listen}");
+            // every row copies the template, so the language's name is written there once
+            Text($"rowTemplate/{language.Group}/{language.Label}").Value = language.OwnName;
         }
         btnPlay = Button("panelTop/btnPlay").Element;
         txtPlay = Text("panelTop/btnPlay/txtPlay");
@@ -107,9 +109,7 @@ public sealed class ReviewManager : GameScreen
 
     public void ClickPlayButton()
     {
-        if (playLevel is not { } level) return;
-        GlobalsManager.selectedLevel = level;
-        GlobalsManager.LoadLearnScene();
+        if (playLevel is { } level) GlobalsManager.LoadGame(Play.Read(level));
     }
 
     public void ClickHomeButton()

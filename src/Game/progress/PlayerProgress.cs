@@ -199,6 +199,10 @@ public sealed partial class PlayerProgress
         return counted;
     }
 
+    /// A word the player skipped in the write game: reported as missed; nothing changes.
+    public void RecordWriteSkip(Play play, Word word) =>
+        AnswerRecorded?.Invoke(new AnswerReport(play, word.wordLevel, word.wordID, false, false));
+
     /// An answer of the advanced game: master points up or down, stored; the word values saved.
     public void RecordAdvancedAnswer(Word word, bool right)
     {

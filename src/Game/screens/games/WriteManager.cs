@@ -372,7 +372,11 @@ public sealed class WriteManager : GameScreen
         GlobalsManager.RewardedVideo.showRewardAds();
     }
 
-    public void ClickSkip() => GlobalsManager.LoadWordReviewScene(play);
+    public void ClickSkip()
+    {
+        if (findWord != null && !turnAnswered) Progress.RecordWriteSkip(play, findWord);
+        GlobalsManager.LoadWordReviewScene(play);
+    }
 
     public void ClickBackButton()
     {

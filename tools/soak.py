@@ -54,12 +54,24 @@ def png_pixels(path):
     return width, height, rows
 
 
+# The same text placed elsewhere in the atlas can be filtered a step of 1/255 apart (texture
+# coordinates are fractions of the atlas's side); stale pixels of other texts are far beyond it.
+TOLERANCE = 2
+
+
 def differing(a, b):
+    """Pixels of two screenshots whose colour differs by more than TOLERANCE in a channel."""
     wa, ha, ra = png_pixels(a)
     wb, hb, rb = png_pixels(b)
     if (wa, ha) != (wb, hb):
         return f"sizes differ: {wa}x{ha} and {wb}x{hb}"
-    count = sum(1 for x, y in zip(ra, rb) for i in range(0, len(x)) if x[i] != y[i])
+    count = 0
+    for x, y in zip(ra, rb):
+        if x == y:
+            continue
+        for i in range(0, len(x), 4):
+            if any(abs(x[i + k] - y[i + k]) > TOLERANCE for k in range(4)):
+                count += 1
     return count
 
 

@@ -4,8 +4,9 @@ using WordOrchard.Desktop;
 namespace WordOrchard.EndToEnd;
 
 /// The texts' atlas over a long session: filled past its capacity again and again (many texts in
-/// several scripts, at several window sizes), a screen must come out exactly as a fresh process
-/// draws it — no lines around labels, no pieces of texts drawn there before.
+/// several scripts, at several window sizes), a screen must come out as a fresh process draws it,
+/// pixel for pixel (to within a step of the texture filter) — no lines around labels, no pieces of
+/// texts drawn there before.
 public sealed class TextAtlasTests : IDisposable
 {
     const string Title = "^Fruits in German$";
@@ -138,7 +139,12 @@ public sealed class TextAtlasTests : IDisposable
         return file;
     }
 
-    /// How many pixels of two PNGs of one size differ, and the first that does.
+    /// The same text at another place of the atlas may be filtered a step of 1/255 apart (texture
+    /// coordinates are fractions of the atlas's side); pixels of other texts are far beyond that.
+    const int Tolerance = 2;
+
+    /// How many pixels of two PNGs of one size differ by more than <see cref="Tolerance"/> in a
+    /// channel, and the first that does.
     static (int Count, string First) Compare(string a, string b)
     {
         using var x = SKBitmap.Decode(a);
@@ -148,10 +154,12 @@ public sealed class TextAtlasTests : IDisposable
         string first = "none";
         for (int j = 0; j < x.Height; j++)
             for (int i = 0; i < x.Width; i++)
-                if (x.GetPixel(i, j) != y.GetPixel(i, j))
-                {
-                    if (count++ == 0) first = $"({i}, {j}): {x.GetPixel(i, j)} against {y.GetPixel(i, j)}";
-                }
+            {
+                SKColor p = x.GetPixel(i, j), q = y.GetPixel(i, j);
+                if (Math.Abs(p.Red - q.Red) <= Tolerance && Math.Abs(p.Green - q.Green) <= Tolerance
+                    && Math.Abs(p.Blue - q.Blue) <= Tolerance && Math.Abs(p.Alpha - q.Alpha) <= Tolerance) continue;
+                if (count++ == 0) first = $"({i}, {j}): {p} against {q}";
+            }
         return (count, first);
     }
 }

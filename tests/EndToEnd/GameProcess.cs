@@ -16,7 +16,8 @@ sealed class GameProcess : IDisposable
     /// The game's program, built beside these tests.
     public static string Program => Path.Combine(AppContext.BaseDirectory, "WordOrchard.dll");
 
-    GameProcess(string fileName, IEnumerable<string> args, string dataDir, IReadOnlyDictionary<string, string>? environment = null)
+    GameProcess(string fileName, IEnumerable<string> args, string dataDir, IReadOnlyDictionary<string, string>? onlyEnvironment = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         DataDir = dataDir;
         var info = new ProcessStartInfo(fileName)
@@ -28,6 +29,11 @@ sealed class GameProcess : IDisposable
             StandardOutputEncoding = System.Text.Encoding.UTF8,
         };
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (onlyEnvironment != null)
+        {
+            info.Environment.Clear();
+            foreach (var (k, v) in onlyEnvironment) info.Environment[k] = v;
+        }
         // no sound card here: a null device lets the audio path run quietly
         var alsa = Path.Combine(dataDir, "..", "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
@@ -44,11 +50,18 @@ sealed class GameProcess : IDisposable
 
     /// Headless with settings of the environment of its own.
     public static GameProcess HeadlessWith(string dataDir, IReadOnlyDictionary<string, string> environment, params string[] extra) =>
-        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir, environment);
+        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir, environment: environment);
 
     /// A real window on a virtual screen.
     public static GameProcess Windowed(string dataDir) =>
         new("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", "dotnet", Program, "--automation", "--data-dir", dataDir, "--seed", "1"], dataDir);
+
+    /// A program other than the one built here (an unpacked package's start script) in a real
+    /// window on a virtual screen, with nothing of this process's environment but
+    /// <paramref name="environment"/>; its data directory is the program's default one, which
+    /// <paramref name="dataDir"/> names (the null sound device's settings go beside it).
+    public static GameProcess WindowedProgram(string program, string dataDir, IReadOnlyDictionary<string, string> environment) =>
+        new("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", program, "--automation", "--seed", "1"], dataDir, environment);
 
     /// A real window on a virtual screen that a test can also send real mouse and key events to:
     /// the screen's display and its X authority file come back in <see cref="XDisplay"/>. The
@@ -57,7 +70,7 @@ sealed class GameProcess : IDisposable
         string extraArgs = "") =>
         new("xvfb-run", ["-a", "-s", $"-screen 0 1280x1400x24 -fbdir {screenDir}", "sh", "-c",
             $"echo \"{XDisplayMark} $DISPLAY $XAUTHORITY\" >&2; exec dotnet \"$0\" --automation --data-dir \"$1\" --seed 1 {extraArgs}",
-            Program, dataDir], dataDir, environment);
+            Program, dataDir], dataDir, environment: environment);
 
     /// Play as a person plays, in real time with no automation, on a virtual screen like
     /// <see cref="WindowedWithInput"/>'s.

@@ -184,6 +184,7 @@ public static class Program
             // the online client: --online-endpoint, else WORDORCHARD_ONLINE_ENDPOINT; --offline wins
             OnlineEndpoint = options.OnlineEndpoint,
             DataDir = dataDir,
+            Ping = new IcmpPing(),
         });
         var engine = game.Engine;
         engine.Registry.Controller<NamesSample>(NamesSample.SceneName);

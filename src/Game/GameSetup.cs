@@ -110,7 +110,11 @@ public static class GameSetup
         if (services.Preferences != null) context.Preferences = services.Preferences;
         var recorder = new AnalyticsRecorder(services.Analytics);
         context.Analytics = recorder;
-        context.Settings = services.Settings ?? GameSettings.FromEnvironment();
+        // the store links lead to the pages of the service the game talks to
+        var service = services.Offline ? null
+            : services.OnlineSettings?.Endpoint
+              ?? (services.DataDir != null ? OnlineSettings.Resolve(services.OnlineEndpoint, services.DataDir, Environment.GetEnvironmentVariable)?.Endpoint : null);
+        context.Settings = services.Settings ?? GameSettings.FromEnvironment(service);
         context.Ads = services.Ads ?? new LocalAdService(engine, context.Settings);
         context.Share = services.Share?.Invoke(engine) ?? new NoShareSheet();
         context.Haptics = services.Haptics ?? new NoHaptics();

@@ -53,6 +53,8 @@ public sealed class GameContext
 
     public IOnlineDatabase OnlineDatabase { get; set; } = new OfflineDatabase();
     public IAnonymousAuth OnlineAuth { get; set; } = new OfflineDatabase();
+    /// How the online writes are faring (the online client's, when there is one).
+    public IOnlineWriteStatus OnlineWrites { get; set; } = new NoWriteStatus();
     public IPushMessaging PushMessaging { get; set; } = new NoPushMessaging();
     /// The ping facility and its target (by default the online service's host).
     public IPing Ping { get; set; } = new NoPing();

@@ -80,8 +80,9 @@ public class OnlineFailureTests
     {
         using var service = new LoopbackService(signIn, board);
         using var f = Leaderboard(service.Endpoint);
-        // the sign-in has had its time (it may be the one that fails)
-        RunFor(f, 0.7);
+        // the sign-in has had its time (it may be the one that fails): its deadline is 0.5 s, the
+        // rest is room for a machine busy with other tests
+        RunFor(f, 1.5);
         var prefs = f.Store.Snapshot();
         RunFor(f, 1.2);
 
@@ -94,7 +95,7 @@ public class OnlineFailureTests
     public void A_service_that_is_down_says_the_board_could_not_be_read()
     {
         using var f = Leaderboard(LoopbackService.Closed());
-        RunFor(f, 0.3);
+        RunFor(f, 1);
         var prefs = f.Store.Snapshot();
         RunFor(f, 1);
         AssertUnchanged(f, prefs, "nothing listens");

@@ -19,10 +19,10 @@ public sealed class RateManager : GameScreen
     public void RateHandler(string rateOption)
     {
         if (rateOption is not ("yes" or "maybe" or "no")) return;
-        GlobalsManager.Analytics.LogEvent("actionRate", "button", rateOption);
+        Context.Analytics.LogEvent("actionRate", "button", rateOption);
         // "yes" is never stored: once rated, the prompt is over as after "no"
         var remind = rateOption == "yes" ? "no" : rateOption;
-        GlobalsManager.Preferences.SetString(PreferenceKeys.rateRemind, remind);
+        Context.Preferences.SetString(PreferenceKeys.rateRemind, remind);
         GlobalsManager.rateRemind = remind;
         if (rateOption == "yes") GlobalsManager.OpenRateUrl();
         GlobalsManager.LoadStartScene();

@@ -51,6 +51,7 @@ public sealed partial class StartManager : GameScreen
         btnMoreApps.Active = false;
         SettleLanguage();
         GlobalsManager.InitVocabulary();
+        GlobalsManager.Review.AddLearntWords(GlobalsManager.wordList);
     }
 
     /// Data of another version (an empty stored version counts as one) is dropped as a whole; a
@@ -58,7 +59,11 @@ public sealed partial class StartManager : GameScreen
     static void SettleStoredVersion()
     {
         if (Prefs.GetString(PreferenceKeys.appVersion) == StoredDataVersion) return;
-        if (Prefs.GetString(PreferenceKeys.appVersion, NewInstall) != NewInstall) Prefs.DeleteAll();
+        if (Prefs.GetString(PreferenceKeys.appVersion, NewInstall) != NewInstall)
+        {
+            Prefs.DeleteAll();
+            GlobalsManager.Review.Clear();
+        }
         Prefs.SetString(PreferenceKeys.appVersion, StoredDataVersion);
     }
 

@@ -1,0 +1,76 @@
+using System.Text;
+
+namespace WordOrchard.Game.Platform;
+
+/// The review schedule on the desktop: review.json in the data dir beside prefs.json, written as
+/// durably as the preference file (DurableFile). The file is read once, when the store opens.
+public sealed class FileReviewStore : IReviewStore, IDisposable
+{
+    public const string FileName = "review.json";
+
+    readonly DurableFile file;
+    readonly string dir;
+    readonly TextWriter diagnostics;
+    string? text;
+
+    public FileReviewStore(string dataDir, TextWriter? diagnostics = null, TimeSpan? coalesceDelay = null)
+    {
+        dir = Path.GetFullPath(dataDir);
+        this.diagnostics = diagnostics ?? Console.Error;
+        file = new DurableFile(Path.Combine(dir, FileName), this.diagnostics, coalesceDelay);
+        text = ReadFile();
+    }
+
+    public string FilePath => file.FilePath;
+
+    public string? Read() => text;
+
+    public void Write(string value)
+    {
+        text = value;
+        file.Replace(new UTF8Encoding(false).GetBytes(value));
+    }
+
+    public void Delete()
+    {
+        text = null;
+        file.Remove();
+    }
+
+    public void SetAside(string value)
+    {
+        var aside = SetAsideFile.NewPath(dir, Path.GetFileNameWithoutExtension(FileName));
+        try
+        {
+            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write))
+            {
+                fs.Write(new UTF8Encoding(false).GetBytes(value));
+                fs.Flush(flushToDisk: true);
+            }
+            diagnostics.WriteLine($"review: could not read {FilePath}; kept it as {aside} and rebuilt the schedule");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            diagnostics.WriteLine($"review: could not read {FilePath}, nor keep it as {aside}: {e.Message}");
+        }
+    }
+
+    public FlushResult Flush() => file.Flush();
+
+    public void Dispose() => file.Dispose();
+
+    // Bytes that are not UTF-8 come through as replacement characters, which the schedule's
+    // reader then refuses as damaged; a file that cannot be read at all counts as none.
+    string? ReadFile()
+    {
+        try
+        {
+            return file.ReadExisting() is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            diagnostics.WriteLine($"review: could not read {FilePath}: {e.Message}");
+            return null;
+        }
+    }
+}

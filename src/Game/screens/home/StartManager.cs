@@ -141,6 +141,7 @@ public sealed partial class StartManager : GameScreen
         LoadLevelProgress();
         txtMessageReading.Value = N(GlobalsManager.GetTotalLearntWordsCount(1)) + " words";
         txtMessageWriting.Value = N(GlobalsManager.GetTotalLearntWordsCount(2)) + " words";
+        ShowReviewDue();
 
         seqWriteTitle = Pulse(txtWriteTitle);
         seqReadTitle = Pulse(txtReadTitle);

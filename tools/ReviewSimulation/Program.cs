@@ -11,6 +11,7 @@ var inv = CultureInfo.InvariantCulture;
 
 int total = days.Sum(d => d.Reviews), right = days.Sum(d => d.Right);
 Console.WriteLine(string.Create(inv, $"reviews: {total}, right: {right} ({100.0 * right / total:F1} %), most in a day: {days.Max(d => d.Reviews)}, median interval at day {days.Count}: {days[^1].MedianIntervalDays:F1} days"));
+Console.WriteLine(string.Create(inv, $"reviews per day: days 1-30 {days.Take(30).Average(d => d.Reviews):F1}, days 31-60 {days.Skip(30).Average(d => d.Reviews):F1}; median interval at day 10 {days[9].MedianIntervalDays:F1}, day 30 {days[29].MedianIntervalDays:F1}"));
 Console.WriteLine("| day | new words | reviews | right | median interval (days) |");
 Console.WriteLine("|---|---|---|---|---|");
 foreach (var d in days)
@@ -35,7 +36,7 @@ static class Plot
         using var label = new SKFont(SKTypeface.Default, 22);
         using var ink = new SKPaint { Color = Ink, IsAntialias = true };
         using var grey = new SKPaint { Color = Grey, IsAntialias = true };
-        c.DrawText("Simulated player, 60 days, desired retention 0.9 (FSRS-5 defaults)", left, 50, title, ink);
+        c.DrawText("Simulated player, 60 days, desired retention 0.9 (FSRS-5 defaults)", left, 50, SKTextAlign.Left, title, ink);
 
         float plotW = W - left - right, panelH = (H - top - bottom - gap) / 2f;
         int n = days.Count;
@@ -54,23 +55,19 @@ static class Plot
             float hn = panelH * days[i].NewWords / maxReviews;
             c.DrawRoundRect(new SKRoundRect(new SKRect(x + step / 4, y1 - hn, x + step * 3 / 4 - 4, y1), 3), fresh);
         }
-        using var share = new SKPaint { Color = Tangerine, StrokeWidth = 4, IsStroke = true, IsAntialias = true };
+        using var share = new SKPaint { Color = Tangerine, StrokeWidth = 4, IsStroke = true, IsAntialias = true, StrokeCap = SKStrokeCap.Round };
         using var target = new SKPaint { Color = Tangerine.WithAlpha(120), StrokeWidth = 2, IsStroke = true, PathEffect = SKPathEffect.CreateDash([10, 8], 0) };
         c.DrawLine(left, y1 - panelH * 0.9f, left + plotW, y1 - panelH * 0.9f, target);
-        using (var path = new SKPath())
+        SKPoint? last = null;
+        for (int i = 0; i < n; i++)
         {
-            bool first = true;
-            for (int i = 0; i < n; i++)
-            {
-                // a week's share, so that days of few reviews do not jump about
-                var week = days.Skip(Math.Max(0, i - 6)).Take(Math.Min(7, i + 1)).ToList();
-                int r = week.Sum(d => d.Reviews);
-                if (r == 0) continue;
-                float x = left + (i + 0.5f) * step, y = y1 - panelH * (float)week.Sum(d => d.Right) / r;
-                if (first) path.MoveTo(x, y); else path.LineTo(x, y);
-                first = false;
-            }
-            c.DrawPath(path, share);
+            // a week's share, so that days of few reviews do not jump about
+            var week = days.Skip(Math.Max(0, i - 6)).Take(Math.Min(7, i + 1)).ToList();
+            int r = week.Sum(d => d.Reviews);
+            if (r == 0) continue;
+            var point = new SKPoint(left + (i + 0.5f) * step, y1 - panelH * (float)week.Sum(d => d.Right) / r);
+            if (last is { } from) c.DrawLine(from, point, share);
+            last = point;
         }
         Legend(c, left + 20, y0 + 30, label, ink, (Leaf, "reviews"), (Stone, "new words learnt"), (Tangerine, "share right, last 7 days (dashed: 0.9)"));
 
@@ -78,16 +75,10 @@ static class Plot
         float z0 = y1 + gap, z1 = z0 + panelH;
         double maxInterval = Math.Max(5, Math.Ceiling(days.Max(d => d.MedianIntervalDays) / 5) * 5);
         Axes(c, left, z0, plotW, panelH, label, grey, "median interval (days)", (int)maxInterval, null, 0);
-        using var line = new SKPaint { Color = Plum, StrokeWidth = 5, IsStroke = true, IsAntialias = true };
-        using (var path = new SKPath())
-        {
-            for (int i = 0; i < n; i++)
-            {
-                float x = left + (i + 0.5f) * step, y = z1 - panelH * (float)(days[i].MedianIntervalDays / maxInterval);
-                if (i == 0) path.MoveTo(x, y); else path.LineTo(x, y);
-            }
-            c.DrawPath(path, line);
-        }
+        using var line = new SKPaint { Color = Plum, StrokeWidth = 5, IsStroke = true, IsAntialias = true, StrokeCap = SKStrokeCap.Round };
+        for (int i = 1; i < n; i++)
+            c.DrawLine(left + (i - 0.5f) * step, z1 - panelH * (float)(days[i - 1].MedianIntervalDays / maxInterval),
+                left + (i + 0.5f) * step, z1 - panelH * (float)(days[i].MedianIntervalDays / maxInterval), line);
         for (int d = 10; d <= n; d += 10)
             c.DrawText(d.ToString(CultureInfo.InvariantCulture), left + (d - 0.5f) * step, z1 + 30, SKTextAlign.Center, label, grey);
         c.DrawText("day", left + plotW / 2, z1 + 62, SKTextAlign.Center, label, grey);

@@ -2,22 +2,28 @@ using System.Runtime.InteropServices;
 
 namespace WordOrchard.Game.Platform;
 
-/// One file of the data dir kept durable the way the preference file is: a change goes to memory
-/// at once and a background thread writes it shortly after, folding a burst of changes into one
-/// write. The file is replaced through a temp file of this process (NAME.PID.tmp), flushed to
-/// disk and renamed over it, and the directory entry is synced, so a crash at any moment leaves
-/// the previous or the new complete version. Flush, Dispose and process exit write what is pending.
+/// One file of the data dir kept durable, for the preference file and the review schedule alike.
+/// Its owner changes its content in memory and says so (Changed); a background thread writes the
+/// file shortly after, folding a burst of changes into one write, and asks the owner for the
+/// content only then. The file is replaced by writing a temp file of this process (NAME.PID.tmp),
+/// flushing it to disk and renaming it over the file, then syncing the directory, so a crash at
+/// any moment leaves either the previous or the new complete version. Flush, Dispose, process exit
+/// and SIGINT/SIGTERM write whatever is still pending; Flush says whether it worked.
+///
+/// The file expects to be the only writer of its name in its directory, which DataDirectoryLock
+/// ensures for a game: temp files of its name found at start are writes that never finished, and
+/// are removed.
 public sealed class DurableFile : IDisposable
 {
     readonly string path;
-    readonly string tempPath;
     readonly string dir;
-    readonly TimeSpan coalesceDelay;
+    readonly string tempPath;
+    readonly Func<byte[]?> content;
     readonly TextWriter diagnostics;
+    readonly string logPrefix;
+    readonly TimeSpan coalesceDelay;
 
-    readonly object gate = new();      // guards content and version
     readonly object fileGate = new();  // one writer of the file at a time
-    byte[]? content;                   // null: the file is to be removed
     long version;
     long savedVersion;
 
@@ -27,30 +33,44 @@ public sealed class DurableFile : IDisposable
     int pending;
     volatile bool stopping;
     bool disposed;
+    readonly List<PosixSignalRegistration> signalHooks = new();
 
-    public DurableFile(string path, TextWriter? diagnostics = null, TimeSpan? coalesceDelay = null)
+    /// content: the file's bytes as they should be now, or null for no file; it is called on the
+    /// writing thread, so it takes its owner's lock. logPrefix starts each diagnostic line.
+    public DurableFile(string path, Func<byte[]?> content, TextWriter? diagnostics = null, string logPrefix = "",
+        TimeSpan? coalesceDelay = null)
     {
         this.path = Path.GetFullPath(path);
         dir = Path.GetDirectoryName(this.path)!;
         tempPath = $"{this.path}.{Environment.ProcessId}.tmp";
+        this.content = content;
         this.diagnostics = diagnostics ?? Console.Error;
+        this.logPrefix = logPrefix;
         this.coalesceDelay = coalesceDelay ?? FilePreferenceStore.DefaultCoalesceDelay;
         RemoveLeftoverTemps();
-        writer = new Thread(WriteLoop) { IsBackground = true, Name = Path.GetFileName(path) + " writer" };
+
+        writer = new Thread(WriteLoop) { IsBackground = true, Name = Path.GetFileName(this.path) + " writer" };
         writer.Start();
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        HookSignal(PosixSignal.SIGINT);
+        HookSignal(PosixSignal.SIGTERM);
     }
 
     public string FilePath => path;
 
-    /// The file as it is on disk now, or null when there is none.
-    public byte[]? ReadExisting() => File.Exists(path) ? File.ReadAllBytes(path) : null;
-
-    /// The file's next content; written soon.
-    public void Replace(byte[] bytes) => Change(bytes);
-
-    /// The file goes away soon.
-    public void Remove() => Change(null);
+    /// The content changed: the file is written soon.
+    public void Changed()
+    {
+        Interlocked.Increment(ref version);
+        if (stopping)
+        {
+            // Nobody is left to write later: write now.
+            WriteIfChanged();
+            return;
+        }
+        // Only the first change after the file was written wakes the writer; the rest ride along.
+        if (Interlocked.Exchange(ref pending, 1) == 0) wake.Set();
+    }
 
     public FlushResult Flush() => WriteIfChanged();
 
@@ -64,17 +84,8 @@ public sealed class DurableFile : IDisposable
         writer.Join();
         WriteIfChanged();
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
-    }
-
-    void Change(byte[]? bytes)
-    {
-        lock (gate)
-        {
-            content = bytes;
-            version++;
-        }
-        if (stopping) { WriteIfChanged(); return; }
-        if (Interlocked.Exchange(ref pending, 1) == 0) wake.Set();
+        foreach (var hook in signalHooks) hook.Dispose();
+        signalHooks.Clear();
     }
 
     void WriteLoop()
@@ -83,6 +94,7 @@ public sealed class DurableFile : IDisposable
         {
             wake.WaitOne();
             if (stopping) return;
+            // A flush or Dispose meanwhile writes at once; the wait ends early on Dispose.
             stopSignal.Wait(coalesceDelay);
             if (stopping) return;
             Volatile.Write(ref pending, 0);
@@ -90,30 +102,27 @@ public sealed class DurableFile : IDisposable
         }
     }
 
+    // A write that fails leaves savedVersion behind, so whoever writes next, the background
+    // writer or a flush, tries again, and a flush reports the failure until a write succeeds.
+    // The version is read before the content, so a change made meanwhile is written again later.
     FlushResult WriteIfChanged()
     {
         lock (fileGate)
         {
-            byte[]? copy;
-            long copied;
-            lock (gate)
-            {
-                if (version == savedVersion) return FlushResult.Saved;
-                copied = version;
-                copy = content;
-            }
+            long copied = Interlocked.Read(ref version);
+            if (copied == savedVersion) return FlushResult.Saved;
             try
             {
-                if (copy == null) File.Delete(path);
-                else WriteAtomically(copy);
-                SyncDirectory();
-                lock (gate) savedVersion = copied;
+                if (content() is { } bytes) WriteAtomically(bytes);
+                else File.Delete(path);
+                SyncDirectory(dir);
+                savedVersion = copied;
                 return FlushResult.Saved;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 var failure = $"could not write {path}: {e.Message}";
-                diagnostics.WriteLine(failure);
+                diagnostics.WriteLine(logPrefix + failure);
                 return FlushResult.Failed(failure);
             }
         }
@@ -123,7 +132,6 @@ public sealed class DurableFile : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(dir);
             using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -133,31 +141,54 @@ public sealed class DurableFile : IDisposable
         }
         catch
         {
-            try { File.Delete(tempPath); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            TryDelete(tempPath);
             throw;
         }
     }
 
-    // A temp file found at start is a write that never finished; the file holds the version before.
+    static void TryDelete(string file)
+    {
+        try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // A temp file left behind, by this or an earlier process, is a write that never finished; the
+    // file still holds the version before it.
     void RemoveLeftoverTemps()
     {
+        var name = Path.GetFileName(path);
         try
         {
             if (!Directory.Exists(dir)) return;
-            var name = Path.GetFileName(path);
-            foreach (var leftover in Directory.EnumerateFiles(dir, name + ".*.tmp"))
-            {
-                var pid = Path.GetFileName(leftover)[(name.Length + 1)..^4];
-                if (int.TryParse(pid, out _)) File.Delete(leftover);
-            }
+            foreach (var leftover in Directory.EnumerateFiles(dir, name + ".*tmp"))
+                if (IsTempName(Path.GetFileName(leftover), name)) TryDelete(leftover);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    // NAME.tmp or NAME.PID.tmp
+    static bool IsTempName(string candidate, string name)
+    {
+        var middle = candidate.AsSpan(name.Length);
+        if (!middle.StartsWith(".") || !middle.EndsWith("tmp")) return false;
+        var pid = middle[1..^3];
+        return pid.IsEmpty || (pid.Length > 1 && pid[^1] == '.' && int.TryParse(pid[..^1], out _));
+    }
+
+    void HookSignal(PosixSignal signal)
+    {
+        try
+        {
+            // Not cancelled: the signal's usual ending follows once the file is written (a write
+            // that fails is reported on the diagnostics).
+            signalHooks.Add(PosixSignalRegistration.Create(signal, _ => Flush()));
+        }
+        catch (PlatformNotSupportedException) { }
+    }
+
     void OnProcessExit(object? sender, EventArgs e) => Flush();
 
-    // The rename is durable only once the directory entry itself is on disk.
-    void SyncDirectory()
+    /// Puts the directory's entries on disk: a rename or a new file is durable only then.
+    public static void SyncDirectory(string dir)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         try

@@ -11,30 +11,39 @@ public sealed class FileReviewStore : IReviewStore, IDisposable
     readonly DurableFile file;
     readonly string dir;
     readonly TextWriter diagnostics;
+    readonly object gate = new();
     string? text;
 
     public FileReviewStore(string dataDir, TextWriter? diagnostics = null, TimeSpan? coalesceDelay = null)
     {
         dir = Path.GetFullPath(dataDir);
         this.diagnostics = diagnostics ?? Console.Error;
-        file = new DurableFile(Path.Combine(dir, FileName), this.diagnostics, coalesceDelay);
+        file = new DurableFile(Path.Combine(dir, FileName), Content, this.diagnostics, "review: ", coalesceDelay);
         text = ReadFile();
     }
 
     public string FilePath => file.FilePath;
 
-    public string? Read() => text;
+    public string? Read()
+    {
+        lock (gate) return text;
+    }
 
     public void Write(string value)
     {
-        text = value;
-        file.Replace(new UTF8Encoding(false).GetBytes(value));
+        lock (gate) text = value;
+        file.Changed();
     }
 
     public void Delete()
     {
-        text = null;
-        file.Remove();
+        lock (gate) text = null;
+        file.Changed();
+    }
+
+    byte[]? Content()
+    {
+        lock (gate) return text == null ? null : new UTF8Encoding(false).GetBytes(text);
     }
 
     public void SetAside(string value)
@@ -47,6 +56,7 @@ public sealed class FileReviewStore : IReviewStore, IDisposable
                 fs.Write(new UTF8Encoding(false).GetBytes(value));
                 fs.Flush(flushToDisk: true);
             }
+            DurableFile.SyncDirectory(dir);
             diagnostics.WriteLine($"review: could not read {FilePath}; kept it as {aside} and rebuilt the schedule");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -65,7 +75,7 @@ public sealed class FileReviewStore : IReviewStore, IDisposable
     {
         try
         {
-            return file.ReadExisting() is { } bytes ? Encoding.UTF8.GetString(bytes) : null;
+            return File.Exists(FilePath) ? Encoding.UTF8.GetString(File.ReadAllBytes(FilePath)) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -73,7 +73,11 @@ public sealed class AdvancedManager : GameScreen
         txtWord.Text!.Value = GlobalsManager.GetWordName(asked) + "?";
         GlobalsManager.PlayMasterAudioById(asked.wordID, wordAudio, asked.wordLevel);
         cards.Bind(PlayFindResult);
+        askedAt = Engine.Clock.Time;
     }
+
+    // when the turn's question appeared (game time), for the schedule's rating
+    double askedAt;
 
     public void ListenCurrentWord() => GlobalsManager.ListenCurrentWord(wordAudio);
 
@@ -93,6 +97,7 @@ public sealed class AdvancedManager : GameScreen
         if (seqLevelScore is { IsComplete: true }) seqLevelScore.Kill();
 
         bool right = senderButton == selectedCard;
+        GlobalsManager.ReportCardAnswer(GlobalsManager.findWord, right, Engine.Clock.Time - askedAt);
         seqAnswer = WordCards.AnswerPop(this, selectedCardOrder, 0.1f);
         seqAnswer.OnComplete(() => AfterAnswer(right));
         seqLevelScore = WordCards.ScorePop(this, txtScore);

@@ -33,6 +33,8 @@ public sealed class LearnManager : GameScreen
     WordCards cards = null!;
     AudioPlayer wordAudio = null!;
     Element panelNoWord = null!;
+    // when the turn's question appeared (game time), for the schedule's rating
+    double askedAt;
 
     public LearnManager() : base("Learn", BannerPolicy.Show) { }
 
@@ -97,6 +99,7 @@ public sealed class LearnManager : GameScreen
         txtWord.Text!.Value = GlobalsManager.GetWordName(findWord) + "?";
         GlobalsManager.PlayAudioById(findWord.wordID, wordAudio);
         cards.Bind(PlayFindResult);
+        askedAt = Engine.Clock.Time;
     }
 
     void ShowNothingToAsk()
@@ -126,6 +129,7 @@ public sealed class LearnManager : GameScreen
         if (seqLevelScore is { IsComplete: true }) seqLevelScore.Kill();
 
         bool right = senderButton == selectedCard;
+        GlobalsManager.ReportCardAnswer(answered, right, Engine.Clock.Time - askedAt);
         seqAnswer = WordCards.AnswerPop(this, selectedCardOrder, 0.1f);
         seqAnswer.OnComplete(() =>
         {

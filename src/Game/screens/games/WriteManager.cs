@@ -40,6 +40,8 @@ public sealed class WriteManager : GameScreen
     string uniqueLetters = "";
     // whether this turn's word was already answered: a second match in one turn gives nothing
     bool turnAnswered;
+    // whether a hint was taken in this turn: a word finished after one was hard to recall
+    bool hintedThisTurn;
     readonly Dictionary<Element, Tween> pressPunches = new();
 
     public WriteManager() : base("Write", BannerPolicy.Show) { }
@@ -126,6 +128,7 @@ public sealed class WriteManager : GameScreen
     {
         GlobalsManager.lockWriteClicks = false;
         turnAnswered = false;
+        hintedThisTurn = false;
         RemoveLetterButtons();
         int level = GlobalsManager.selectedLevel;
         findWord = GlobalsManager.GetWriteWord(level);
@@ -254,6 +257,7 @@ public sealed class WriteManager : GameScreen
         var answered = findWord;
         if (answered == null || turnAnswered) return;
         turnAnswered = true;
+        GlobalsManager.ReportSpellingAnswer(answered, skipped: false, hinted: hintedThisTurn);
         txtInputCheck.Blur();
         soundManager.PlaySystemSound(1);
         int level = GlobalsManager.selectedLevel;
@@ -304,6 +308,7 @@ public sealed class WriteManager : GameScreen
     /// or the field already holds it exactly, there is nothing to reveal: the heart is kept.
     public void ClickHint()
     {
+        hintedThisTurn = true;
         PressPunch(hearts.btnHint);
         Tap();
         var t = txtInputCheck.Text;
@@ -339,7 +344,12 @@ public sealed class WriteManager : GameScreen
         GlobalsManager.RewardedVideo.showRewardAds();
     }
 
-    public void ClickSkip() => GlobalsManager.LoadWordReviewScene();
+    public void ClickSkip()
+    {
+        // a skip before the word was written counts as forgotten
+        if (findWord != null && !turnAnswered) GlobalsManager.ReportSpellingAnswer(findWord, skipped: true, hinted: hintedThisTurn);
+        GlobalsManager.LoadWordReviewScene();
+    }
 
     public void ClickBackButton()
     {

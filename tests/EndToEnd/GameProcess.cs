@@ -16,7 +16,7 @@ sealed class GameProcess : IDisposable
     /// The game's program, built beside these tests.
     public static string Program => Path.Combine(AppContext.BaseDirectory, "WordOrchard.dll");
 
-    GameProcess(string fileName, IEnumerable<string> args, string dataDir)
+    GameProcess(string fileName, IEnumerable<string> args, string dataDir, IReadOnlyDictionary<string, string>? environment = null)
     {
         DataDir = dataDir;
         var info = new ProcessStartInfo(fileName)
@@ -32,6 +32,7 @@ sealed class GameProcess : IDisposable
         var alsa = Path.Combine(dataDir, "..", "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         info.Environment["ALSA_CONFIG_PATH"] = Path.GetFullPath(alsa);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         process = Process.Start(info)!;
         process.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
         process.BeginErrorReadLine();
@@ -40,6 +41,10 @@ sealed class GameProcess : IDisposable
     /// Headless: the engine with no window; `extra` arguments follow the usual ones.
     public static GameProcess Headless(string dataDir, params string[] extra) =>
         new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir);
+
+    /// Headless, with these variables set in the game's environment.
+    public static GameProcess HeadlessWith(string dataDir, IReadOnlyDictionary<string, string> environment, params string[] extra) =>
+        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir, environment);
 
     /// A real window on a virtual screen.
     public static GameProcess Windowed(string dataDir) =>

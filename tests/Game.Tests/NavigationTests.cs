@@ -86,7 +86,7 @@ public class NavigationTests
         f.Host.Load(scene == "category" ? "learn" : "category");
         var before = f.Host.SceneName;
 
-        typeof(GlobalsManager).GetMethod(loader)!.Invoke(null, null);
+        typeof(GlobalsManager).GetMethod(loader, Type.EmptyTypes)!.Invoke(null, null);
         // the calling screen finishes its step first
         Assert.Equal(before, f.Host.SceneName);
         f.Host.Frame();

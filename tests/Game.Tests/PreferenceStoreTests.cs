@@ -71,9 +71,7 @@ public class PreferenceStoreTests
     [InlineData("{\"a\": 1")]
     [InlineData("not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"a\": 1.5}")]
     [InlineData("{\"a\": {\"b\": 1}}")]
-    [InlineData("{\"a\": true}")]
     [InlineData("{\"a\": 1} {}")]
     [InlineData("")]
     public void An_unreadable_file_is_moved_aside_with_one_line_and_the_store_starts_empty(string content)

@@ -101,7 +101,6 @@ public class VocabularyTests
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"words\":[]}")]
-    [InlineData("{\"Items\":[{\"wordID\":\"one\"}]}")]
     public void A_damaged_stored_list_is_kept_aside_and_the_catalogue_takes_its_place(string damaged)
     {
         var store = State(2);
@@ -116,6 +115,33 @@ public class VocabularyTests
         InitVocabulary();
         Assert.Single(store.SetAsideValues);
         Assert.Equal(61, wordList.Count);
+    }
+
+    [Theory]
+    [InlineData("{\"wordID\":\"one\",\"wordLevel\":1}", 1)]                 // unreadable id: the word at its place
+    [InlineData("{\"wordID\":2,\"wordLevel\":1,\"readPoints\":true}", 1)]   // its level and id name the word
+    [InlineData("7", 1)]                                                     // not an object at all
+    public void A_word_entry_that_cannot_be_read_starts_afresh_and_the_rest_is_kept(string entry, int freshIndex)
+    {
+        var store = State(2);
+        GetAppLanguage();
+        InitVocabulary();
+        var catalogue = wordList.Select(w => (w.wordLevel, w.wordID)).ToList();
+        foreach (var w in wordList) w.readPoints = 5;
+        var items = wordList.Select(w => JsonHelper.ToJson(new[] { w })[10..^2]).ToList();
+        items[1] = entry;
+        var damaged = "{\"Items\":[" + string.Join(",", items) + "]}";
+        store.SetString("words", damaged);
+
+        InitVocabulary();
+
+        Assert.Equal(61, wordList.Count);
+        Assert.Equal(catalogue[freshIndex], (wordList[1].wordLevel, wordList[1].wordID));
+        Assert.Equal(0, wordList[1].readPoints);
+        Assert.Equal(60 * 5, wordList.Sum(w => w.readPoints));
+        Assert.Equal([new KeyValuePair<string, string>("words", damaged)], store.SetAsideValues);
+        InitVocabulary();
+        Assert.Single(store.SetAsideValues);
     }
 
     [Fact]

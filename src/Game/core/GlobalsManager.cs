@@ -27,16 +27,16 @@ public static partial class GlobalsManager
     public static string[] appAndroidIds;
     public static string[] appTitles;
     public static int selectedLevel;
-    public static int openedReadLevel;
-    public static int openedWriteLevel;
+    public static int openedReadLevel { get => Progress.OpenedReadLevel; set => Progress.OpenedReadLevel = value; }
+    public static int openedWriteLevel { get => Progress.OpenedWriteLevel; set => Progress.OpenedWriteLevel = value; }
     public static string resourcePath;
-    public static List<Word> wordList;
-    public static List<Level> levelList;
+    public static List<Word> wordList { get => Progress.Words; set => Progress.Words = value; }
+    public static List<Level> levelList { get => Progress.Levels; set => Progress.Levels = value; }
     public static List<Country> countryList;
     public static List<AppGroup> appGroupList;
-    public static int readPlusPoint;
-    public static int writePlusPoint;
-    public static int minusPoint;
+    public static int readPlusPoint { get => Progress.ReadPlusPoint; set => Progress.ReadPlusPoint = value; }
+    public static int writePlusPoint { get => Progress.WritePlusPoint; set => Progress.WritePlusPoint = value; }
+    public static int minusPoint { get => Progress.MinusPoint; set => Progress.MinusPoint = value; }
     public static int wordSoundStatus;
     public static int systemSoundStatus;
     public static int vibrationStatus;
@@ -45,14 +45,14 @@ public static partial class GlobalsManager
     public static string selectedUserName;
     public static int rankingCount;
     public static int selectedAvatarID;
-    public static int heartCount;
+    public static int heartCount { get => Progress.HeartCount; set => Progress.HeartCount = value; }
     public static bool getReward;
     public static bool lockWriteClicks;
     public static bool internetAvailable;
     public static bool internetCheck;
-    public static int masterPoints;
-    public static int achievementLevelRead;
-    public static int achievementLevelWrite;
+    public static int masterPoints { get => Progress.MasterPoints; set => Progress.MasterPoints = value; }
+    public static int achievementLevelRead { get => Progress.AchievementLevelRead; set => Progress.AchievementLevelRead = value; }
+    public static int achievementLevelWrite { get => Progress.AchievementLevelWrite; set => Progress.AchievementLevelWrite = value; }
     public static string? appLanguage;
     public static string? appLanguageText;
     public static string? soundFolder;
@@ -61,8 +61,8 @@ public static partial class GlobalsManager
     public static int activeSection;
     public static string prefsOpenedReadLevel;
     public static string prefsOpenedWriteLevel;
-    public static int wizardPoints;
-    public static int legendaryPoints;
+    public static int wizardPoints { get => Progress.WizardPoints; set => Progress.WizardPoints = value; }
+    public static int legendaryPoints { get => Progress.LegendaryPoints; set => Progress.LegendaryPoints = value; }
     public static string[] adsAppIds;
     public static string[] bannerIds;
     public static string[] intersIds;
@@ -76,6 +76,18 @@ public static partial class GlobalsManager
     /// tests, values live in memory.
     public static IPreferenceStore Preferences { get; set; } = new MemoryPreferenceStore();
 
+    /// The player's progress and its rules. The fields of the shared state that hold progress
+    /// (the word list, the level plan, the counters and the scoring constants) are its values.
+    public static PlayerProgress Progress { get; private set; } = NewProgress();
+
+    // every answer the games report reaches the review schedule in place at that moment
+    static PlayerProgress NewProgress()
+    {
+        var progress = new PlayerProgress(() => Preferences, () => selectedAppID);
+        progress.AnswerRecorded += report => Review.Record(report);
+        return progress;
+    }
+
     // Makes the generator of one random word query. Replaced by UseRandomSource so that a seeded
     // engine repeats its runs exactly.
     static Func<Random> newQueryRandom = () => new Random();
@@ -85,11 +97,13 @@ public static partial class GlobalsManager
     /// Puts every shared field back to its value at process start (the preference store is kept),
     /// and returns chance to unseeded generators.
     [MemberNotNull(nameof(appText), nameof(appAndroidIds), nameof(appTitles), nameof(resourcePath),
-        nameof(wordList), nameof(levelList), nameof(countryList), nameof(appGroupList), nameof(rateRemind),
+        nameof(countryList), nameof(appGroupList), nameof(rateRemind),
         nameof(selectedUserName), nameof(prefsOpenedReadLevel), nameof(prefsOpenedWriteLevel),
         nameof(adsAppIds), nameof(bannerIds), nameof(intersIds), nameof(rewardIds), nameof(_random))]
     public static void ResetSharedState()
     {
+        Progress = NewProgress();
+        handOvers.Clear();
         dbRef = null;
         userID = null;
         gameType = enumGameType.Learn;
@@ -101,16 +115,9 @@ public static partial class GlobalsManager
         appAndroidIds = AppFamily.AppAndroidIds();
         appTitles = AppFamily.AppTitles();
         selectedLevel = 1;
-        openedReadLevel = 1;
-        openedWriteLevel = 1;
         resourcePath = "words";
-        wordList = new List<Word>();
-        levelList = new List<Level>();
         countryList = new List<Country>();
         appGroupList = new List<AppGroup>();
-        readPlusPoint = 5;
-        writePlusPoint = 10;
-        minusPoint = -5;
         wordSoundStatus = 1;
         systemSoundStatus = 1;
         vibrationStatus = 1;
@@ -119,14 +126,10 @@ public static partial class GlobalsManager
         selectedUserName = "anonymous";
         rankingCount = 30;
         selectedAvatarID = 0;
-        heartCount = 0;
         getReward = false;
         lockWriteClicks = false;
         internetAvailable = false;
         internetCheck = true;
-        masterPoints = 0;
-        achievementLevelRead = 0;
-        achievementLevelWrite = 0;
         appLanguage = null;
         appLanguageText = null;
         soundFolder = null;
@@ -135,8 +138,6 @@ public static partial class GlobalsManager
         activeSection = 1;
         prefsOpenedReadLevel = "openedReadLevel";
         prefsOpenedWriteLevel = "openedWriteLevel";
-        wizardPoints = 100;
-        legendaryPoints = 300;
         adsAppIds = AppFamily.AdsAppIds();
         bannerIds = AppFamily.BannerIds();
         intersIds = AppFamily.IntersIds();

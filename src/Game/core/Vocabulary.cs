@@ -27,9 +27,11 @@ public static partial class GlobalsManager
     public static void SaveWordValuesJSON() =>
         Preferences.SetString(PreferenceKeys.words, JsonHelper.ToJson(wordList.ToArray()));
 
-    /// Replaces `wordList` by new records read from "words", in stored order.
-    /// A stored text that cannot be read is kept aside by the store, and the freshly built
-    /// catalogue takes its place (and is saved, so the damaged text is set aside only once).
+    /// Replaces `wordList` by new records read from "words", in stored order. A word entry that
+    /// cannot be read gives way to that word's fresh entry of the catalogue and the rest is kept;
+    /// a text that is no list at all gives way to the whole catalogue. Either way the stored text
+    /// is kept aside by the store, each replacement is logged, and the mended list is saved, so
+    /// the damage is set aside only once.
     public static void LoadWordValuesJSON()
     {
         var text = Preferences.GetString(PreferenceKeys.words);
@@ -41,14 +43,23 @@ public static partial class GlobalsManager
         try
         {
             wordList = new List<Word>(JsonHelper.FromJson<Word>(text));
+            return;
         }
-        catch (JsonException)
+        catch (JsonException) { }
+
+        Preferences.SetAside(PreferenceKeys.words, text);
+        var fresh = BuildCatalogueWords();
+        if (StoredWordEntries.Mend(text, fresh, Log) is { } mended) wordList = mended;
+        else
         {
-            Preferences.SetAside(PreferenceKeys.words, text);
-            wordList = BuildCatalogueWords();
-            SaveWordValuesJSON();
+            Log("prefs: the stored word list is not a list of words; every word starts afresh");
+            wordList = fresh;
         }
+        SaveWordValuesJSON();
     }
+
+    /// A line for the diagnostic log (the engine's, or standard error without one).
+    public static void Log(string line) => (engine?.Options.Log ?? Console.Error.WriteLine)(line);
 
     static List<Word> BuildCatalogueWords() =>
         VocabularyCatalogue.WordsNamedIn(VocabularyCatalogue.SubjectOf(selectedAppID), AppField());

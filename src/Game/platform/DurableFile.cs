@@ -2,8 +2,8 @@ using System.Runtime.InteropServices;
 
 namespace WordOrchard.Game.Platform;
 
-/// One file of the data dir kept durable, for the preference file and the review schedule alike.
-/// Its owner changes its content in memory and says so (Changed); a background thread writes the
+/// One file of the data dir kept as durably as the preference file (the same steps), for the
+/// review schedule. Its owner changes its content in memory and says so (Changed); a background thread writes the
 /// file shortly after, folding a burst of changes into one write, and asks the owner for the
 /// content only then. The file is replaced by writing a temp file of this process (NAME.PID.tmp),
 /// flushing it to disk and renaming it over the file, then syncing the directory, so a crash at

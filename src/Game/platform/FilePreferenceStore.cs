@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace WordOrchard.Game.Platform;
@@ -5,11 +6,11 @@ namespace WordOrchard.Game.Platform;
 /// The desktop preference store: prefs.json in the app's data dir, one JSON object of
 /// key → number (int keys) or string (string keys).
 ///
-/// Reads and writes go to memory at once; the file is written through DurableFile: shortly after
-/// a change, coalescing bursts of writes into one, replaced whole through a temp file of this
-/// process (prefs.json.PID.tmp), so a crash at any moment leaves either the previous or the new
-/// complete version. Flush, Dispose, process exit and SIGINT/SIGTERM write whatever is still
-/// pending; Flush says whether it worked.
+/// Reads and writes go to memory at once; a background thread writes the file shortly after a
+/// change, coalescing bursts of writes into one. The file is replaced by writing a temp file of
+/// this process (prefs.json.PID.tmp), flushing it to disk and renaming it over prefs.json, so a
+/// crash at any moment leaves either the previous or the new complete version. Flush, Dispose,
+/// process exit and SIGINT/SIGTERM write whatever is still pending; Flush says whether it worked.
 ///
 /// The store expects to be the only one on its directory, which DataDirectoryLock ensures for a
 /// game: temp files found at start are writes that never finished, and are removed.
@@ -21,13 +22,26 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     // file write, short enough that a crash loses at most a fraction of a second.
     public static readonly TimeSpan DefaultCoalesceDelay = TimeSpan.FromMilliseconds(50);
 
+    readonly TimeSpan coalesceDelay;
+
     readonly string dir;
     readonly string path;
+    readonly string tempPath;
     readonly TextWriter diagnostics;
 
-    readonly object gate = new();      // guards values
+    readonly object gate = new();      // guards values and version
+    readonly object fileGate = new();  // one writer of the file at a time
     readonly Dictionary<string, object> values;
-    readonly DurableFile file;
+    long version;
+    long savedVersion;
+
+    readonly Thread writer;
+    readonly AutoResetEvent wake = new(false);
+    readonly ManualResetEventSlim stopSignal = new(false);
+    int pending;
+    volatile bool stopping;
+    bool disposed;
+    readonly List<PosixSignalRegistration> signalHooks = new();
 
     public string DirectoryPath => dir;
     public string FilePath => path;
@@ -37,14 +51,29 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// DataDirectoryException when the directory cannot be made or prefs.json is a directory.
     public FilePreferenceStore(string dir, TextWriter? diagnostics = null, TimeSpan? coalesceDelay = null)
     {
+        this.coalesceDelay = coalesceDelay ?? DefaultCoalesceDelay;
         this.dir = Path.GetFullPath(dir);
         path = Path.Combine(this.dir, FileName);
+        tempPath = $"{path}.{Environment.ProcessId}.tmp";
         this.diagnostics = diagnostics ?? Console.Error;
         CheckPlace();
-        // removes the temp files of writes that never finished before the file is read
-        file = new DurableFile(path, Content, this.diagnostics, "prefs: ", coalesceDelay ?? DefaultCoalesceDelay);
         values = Load();
+
+        writer = new Thread(WriteLoop) { IsBackground = true, Name = "prefs writer" };
+        writer.Start();
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        HookSignal(PosixSignal.SIGINT);
+        HookSignal(PosixSignal.SIGTERM);
+        // values left out of the file go from it too, once its copy is kept aside
+        if (mended)
+        {
+            lock (gate) version++;
+            Schedule();
+        }
     }
+
+    // Whether the file read at start had values that were left out.
+    bool mended;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -72,11 +101,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void DeleteAll()
     {
-        lock (gate) values.Clear();
-        file.Changed();
+        lock (gate)
+        {
+            values.Clear();
+            version++;
+        }
+        Schedule();
     }
 
-    public FlushResult Flush() => file.Flush();
+    public FlushResult Flush() => WriteIfChanged();
+
+    // The player's words for the latest failed write, until a write succeeds.
+    volatile string? saveFailure;
+
+    public string? SaveFailure => saveFailure;
 
     public void SetAside(string key, string value)
     {
@@ -88,7 +126,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 fs.Write(System.Text.Encoding.UTF8.GetBytes(value));
                 fs.Flush(flushToDisk: true);
             }
-            DurableFile.SyncDirectory(dir);
+            SyncDirectory();
             diagnostics.WriteLine($"prefs: the stored \"{key}\" could not be read; kept it as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -97,19 +135,104 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    public void Dispose() => file.Dispose();
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        stopping = true;
+        stopSignal.Set();
+        wake.Set();
+        writer.Join();
+        WriteIfChanged();
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        foreach (var hook in signalHooks) hook.Dispose();
+        signalHooks.Clear();
+    }
 
     void Change(string key, object value)
     {
-        lock (gate) values[key] = value;
-        file.Changed();
+        lock (gate)
+        {
+            values[key] = value;
+            version++;
+        }
+        Schedule();
     }
 
-    byte[] Content()
+    void Schedule()
     {
-        KeyValuePair<string, object>[] copy;
-        lock (gate) copy = values.ToArray();
-        return PreferenceFileFormat.Write(copy);
+        if (stopping)
+        {
+            // Nobody is left to write later: write now.
+            WriteIfChanged();
+            return;
+        }
+        // Only the first write after the file was written wakes the writer; the rest ride along.
+        if (Interlocked.Exchange(ref pending, 1) == 0) wake.Set();
+    }
+
+    void WriteLoop()
+    {
+        while (true)
+        {
+            wake.WaitOne();
+            if (stopping) return;
+            // A flush or Dispose meanwhile writes at once; the wait ends early on Dispose.
+            stopSignal.Wait(coalesceDelay);
+            if (stopping) return;
+            Volatile.Write(ref pending, 0);
+            WriteIfChanged();
+        }
+    }
+
+    // A write that fails leaves savedVersion behind, so whoever writes next, the background
+    // writer or a flush, tries again, and a flush reports the failure until a write succeeds.
+    FlushResult WriteIfChanged()
+    {
+        lock (fileGate)
+        {
+            KeyValuePair<string, object>[] copy;
+            long copied;
+            lock (gate)
+            {
+                if (version == savedVersion) return FlushResult.Saved;
+                copied = version;
+                copy = values.ToArray();
+            }
+            try
+            {
+                WriteAtomically(PreferenceFileFormat.Write(copy));
+                lock (gate) savedVersion = copied;
+                saveFailure = null;
+                return FlushResult.Saved;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                var failure = $"could not write {path}: {e.Message}";
+                saveFailure = SaveFailureReason.Of(e);
+                diagnostics.WriteLine("prefs: " + failure);
+                return FlushResult.Failed(failure);
+            }
+        }
+    }
+
+    void WriteAtomically(byte[] bytes)
+    {
+        try
+        {
+            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tempPath, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tempPath);
+            throw;
+        }
+        SyncDirectory();
     }
 
     // Before anything is read: a directory the store can live in, and no directory where its
@@ -129,15 +252,42 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 $"{path} is a directory, but the game keeps its progress in a file of that name; move the directory away and start again");
     }
 
+    static void TryDelete(string file)
+    {
+        try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
     Dictionary<string, object> Load()
     {
-        if (!File.Exists(path)) return new Dictionary<string, object>();
+        // A temp file left behind, by this or an earlier process, is a write that never
+        // finished; prefs.json still holds the version before it.
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(dir, FileName + ".*tmp"))
+                if (IsTempName(Path.GetFileName(leftover))) TryDelete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+
+        if (!StoredFile.Exists(path)) return new Dictionary<string, object>();
         string reason;
         try
         {
-            return PreferenceFileFormat.Read(File.ReadAllBytes(path));
+            // only a regular file of a sane size is opened: a FIFO would block the start, a link
+            // to a device or an endless file would never end
+            if (StoredFile.Refusal(path, MaxFileBytes) is { } refused) reason = refused;
+            else
+            {
+                var replaced = new List<PreferenceFileFormat.Replaced>();
+                var values = PreferenceFileFormat.Read(StoredFile.ReadAtMost(path, MaxFileBytes), replaced);
+                if (replaced.Count > 0)
+                {
+                    KeepCopyOfReplaced(replaced);
+                    mended = true;
+                }
+                return values;
+            }
         }
-        catch (JsonException e) { reason = "not a JSON object of numbers and strings: " + e.Message; }
+        catch (JsonException e) { reason = "not a JSON object: " + e.Message; }
         catch (IOException e) { reason = e.Message; }
         catch (UnauthorizedAccessException e) { reason = e.Message; }
         catch (InvalidOperationException e) { reason = "text that is not UTF-8: " + e.Message; }
@@ -154,4 +304,68 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         return new Dictionary<string, object>();
     }
+
+    /// The largest prefs.json the store reads: far above any real one (the word list of the
+    /// largest plan is some 30 KiB).
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    // Some values were left out: the file as it was is copied aside before the next write
+    // replaces it, and each value left out gets its own line.
+    void KeepCopyOfReplaced(List<PreferenceFileFormat.Replaced> replaced)
+    {
+        var aside = SetAsideFile.NewPath(dir, Path.GetFileNameWithoutExtension(FileName));
+        string kept;
+        try
+        {
+            File.Copy(path, aside);
+            kept = $"the file as it was is kept as {aside}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            kept = $"the file as it was could not be kept aside ({e.Message})";
+        }
+        foreach (var r in replaced)
+            diagnostics.WriteLine($"prefs: \"{r.Key}\" in {path} held {r.Held}, not {r.Expected}; it reads as its default now ({kept})");
+    }
+
+    // prefs.json.tmp or prefs.json.PID.tmp
+    static bool IsTempName(string name)
+    {
+        var middle = name.AsSpan(FileName.Length);
+        if (!middle.StartsWith(".") || !middle.EndsWith("tmp")) return false;
+        var pid = middle[1..^3];
+        return pid.IsEmpty || (pid.Length > 1 && pid[^1] == '.' && int.TryParse(pid[..^1], out _));
+    }
+
+    void HookSignal(PosixSignal signal)
+    {
+        try
+        {
+            // Not cancelled: the signal's usual ending follows once the file is written (a write
+            // that fails is reported on the diagnostics).
+            signalHooks.Add(PosixSignalRegistration.Create(signal, _ => Flush()));
+        }
+        catch (PlatformNotSupportedException) { }
+    }
+
+    void OnProcessExit(object? sender, EventArgs e) => Flush();
+
+    // The rename is durable only once the directory entry itself is on disk.
+    void SyncDirectory()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        try
+        {
+            int fd = open(dir, 0 /* O_RDONLY */);
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [DllImport("libc")] static extern int fsync(int fd);
+    [DllImport("libc")] static extern int close(int fd);
 }

@@ -20,6 +20,10 @@ public interface IPreferenceStore
     /// the latest failure. Saved means everything written so far is on disk.
     FlushResult Flush();
 
+    /// While the latest write could not reach the disk, why, in the player's words ("the disk
+    /// is full"); null once a write has succeeded, and for a store that keeps nothing on disk.
+    string? SaveFailure => null;
+
     /// Keeps a stored value that could not be understood somewhere beside the store, so that
     /// replacing it destroys nothing. The key itself is left as it is.
     void SetAside(string key, string value);

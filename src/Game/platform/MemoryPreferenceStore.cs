@@ -28,6 +28,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// The failure every Flush reports while set, to play a disk that refuses writes.
     public string? FlushFailure { get; set; }
 
+    /// What the memory store says of its saves: the failure set to play a disk that refuses writes.
+    public string? SaveFailure => FlushFailure;
+
     public FlushResult Flush() => FlushFailure is { } failure ? FlushResult.Failed(failure) : FlushResult.Saved;
 
     public void SetAside(string key, string value) => SetAsideValues.Add(new(key, value));

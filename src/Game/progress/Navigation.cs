@@ -51,6 +51,38 @@ public static partial class GlobalsManager
     // its step (ask for an interstitial, say) after asking to leave.
     static void LoadScene(string scene) => engine?.LoadScene(scene);
 
+    // What a scene is handed when it is loaded (the play of a game, the completion shown by the
+    // level complete screen, the award of the new-achievement screen), kept by scene name until
+    // that scene's screen takes it.
+    static readonly Dictionary<string, object> handOvers = new();
+
+    static void LoadScene(string scene, object handed)
+    {
+        handOvers[scene] = handed;
+        LoadScene(scene);
+    }
+
+    /// The value handed to the scene when it was loaded, taken once; null when it was loaded
+    /// without one (a maintainers' --scene, a test).
+    public static T? TakeHandOver<T>(string scene) where T : struct =>
+        handOvers.Remove(scene, out var handed) && handed is T value ? value : null;
+
+    /// Opens the game that plays the section on the level. The level also becomes
+    /// `selectedLevel`, which the level review list shows.
+    public static void LoadGame(Play play)
+    {
+        if (play.Scene is not { } scene) return;
+        if (play.Section != Play.Advanced) selectedLevel = play.Level;
+        LoadScene(scene, play);
+    }
+
+    /// The word review of the word just missed, which then returns to the game of the play.
+    public static void LoadWordReviewScene(Play play) => LoadScene(Scenes.wordReview, play);
+
+    public static void LoadNewLevelScene(LevelCompletion completion) => LoadScene(Scenes.newLevel, completion);
+
+    public static void LoadNewAchievementScene(AchievementAward award) => LoadScene(Scenes.newAchievement, award);
+
     public static void LoadStartScene() => LoadScene(Scenes.start);
     public static void LoadHomeScene() => LoadScene(Scenes.start);
     public static void LoadLearnScene() => LoadScene(Scenes.learn);

@@ -23,13 +23,7 @@ public static class PlayCommand
         if (section is < 1 or > 3) return $"no section {section} (1 reading, 2 writing, 3 advanced)";
         if (GlobalsManager.levelList.All(l => l.levelID != level)) return $"no level {level} in this app";
         GlobalsManager.activeSection = section;
-        GlobalsManager.selectedLevel = level;
-        switch (section)
-        {
-            case 1: GlobalsManager.LoadLearnScene(); break;
-            case 2: GlobalsManager.LoadWriteScene(); break;
-            default: GlobalsManager.LoadAdvancedScene(); break;
-        }
+        GlobalsManager.LoadGame(section == Play.Advanced ? Play.AdvancedGame : new Play(section, level));
         return null;
     }
 }

@@ -17,7 +17,7 @@ public static class AnswerRating
 
     /// A picture turn (read, advanced and the review's read turns): a wrong card is forgotten,
     /// a right one remembered, and a right one within two seconds remembered easily.
-    public static Rating ForCard(bool right, TimeSpan answeredAfter) =>
+    public static Rating ForCard(bool right, TimeSpan? answeredAfter) =>
         !right ? Rating.Again : answeredAfter <= EasyWithin ? Rating.Easy : Rating.Good;
 
     /// A spelling turn has no wrong answer: a skip is forgotten, a word finished after a hint was

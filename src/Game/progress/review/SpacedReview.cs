@@ -50,6 +50,19 @@ public sealed class SpacedReview
         return memory;
     }
 
+    /// An answer the games reported to the progress model: read and advanced turns move the
+    /// word's recognition, write turns its spelling.
+    public WordMemory Record(AnswerReport report)
+    {
+        bool writing = report.Play.Section == Play.Writing;
+        var rating = writing ? AnswerRating.ForSpelling(skipped: !report.Right, report.Hinted)
+            : AnswerRating.ForCard(report.Right, report.AnsweredAfter);
+        var key = new MemoryKey(writing ? ReviewSection.Writing : ReviewSection.Reading, report.WordLevel, report.WordID);
+        var memory = Schedule.Rate(key, rating, Now);
+        Save();
+        return memory;
+    }
+
     /// The learnt words of the list due now, in both directions, most overdue first.
     public List<(Word Word, WordMemory Memory)> DueWords(IReadOnlyList<Word> words)
     {

@@ -44,7 +44,7 @@ public sealed class AdvancedManager : GameScreen
 
     void ShowScore()
     {
-        totalPoints = GlobalsManager.GetTotalPoints() + GlobalsManager.masterPoints;
+        totalPoints = GlobalsManager.Progress.Score;
         txtScore.Text!.Value = totalPoints.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -91,13 +91,13 @@ public sealed class AdvancedManager : GameScreen
 
     public void PlayFindResult(int senderButton)
     {
-        if (GlobalsManager.findWord == null) return;
+        var asked = GlobalsManager.findWord;
+        if (asked == null) return;
         // the pops of the last answer ended long ago (the next turn comes 2 s after it)
         if (seqAnswer is { IsComplete: true }) seqAnswer.Kill();
         if (seqLevelScore is { IsComplete: true }) seqLevelScore.Kill();
 
         bool right = senderButton == selectedCard;
-        GlobalsManager.ReportCardAnswer(GlobalsManager.findWord, right, Engine.Clock.Time - askedAt);
         seqAnswer = WordCards.AnswerPop(this, selectedCardOrder, 0.1f);
         seqAnswer.OnComplete(() => AfterAnswer(right));
         seqLevelScore = WordCards.ScorePop(this, txtScore);
@@ -105,15 +105,12 @@ public sealed class AdvancedManager : GameScreen
         soundManager.PlaySystemSound(right ? 1 : 2);
         cards.Disable();
         btnListen.Button!.Enabled = false;
-        GlobalsManager.AddMasterPoints(right);
-        if (GlobalsManager.useCloud)
-            GlobalsManager.OnlineScores.WriteCloudPoints(GlobalsManager.GetTotalPoints() + GlobalsManager.masterPoints, 3);
+        GlobalsManager.Progress.RecordAdvancedAnswer(asked, right, TimeSpan.FromSeconds(Engine.Clock.Time - askedAt));
+        if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(GlobalsManager.Progress.Score, 3);
         ShowScore();
         seqLevelScore.Restart();
         seqAnswer.Restart();
         if (right) PlayNextFindTurn(2);
-        GlobalsManager.SaveWordValuesJSON();
-        GlobalsManager.LoadWordValuesJSON();
     }
 
     /// 1.2 s after the answer: a wrong one shows the word on the review screen; a right one may
@@ -122,17 +119,10 @@ public sealed class AdvancedManager : GameScreen
     {
         if (!right)
         {
-            GlobalsManager.LoadWordReviewScene();
+            GlobalsManager.LoadWordReviewScene(Play.AdvancedGame);
             return;
         }
-        int master = GlobalsManager.masterPoints, reached = GlobalsManager.achievementLevelRead;
-        int award;
-        if (master >= GlobalsManager.wizardPoints && reached <= 3) award = 4;
-        else if (master >= GlobalsManager.legendaryPoints && reached <= 4) award = 5;
-        else return;
-        GlobalsManager.Preferences.SetInt(PreferenceKeys.achievementLevelRead, award);
-        GlobalsManager.achievementLevelRead = award;
-        GlobalsManager.LoadNewAchievementScene();
+        if (GlobalsManager.Progress.AdvancedAchievement() is { } award) GlobalsManager.LoadNewAchievementScene(award);
     }
 
     protected override void OnFrame()

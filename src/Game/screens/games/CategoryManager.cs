@@ -39,16 +39,12 @@ public sealed class CategoryManager : GameScreen
         card.Child("txtCategoryName")!.Text!.Value = level.levelName;
         int words = GlobalsManager.GetLevelWordsCount(id);
         int read = GlobalsManager.GetLevelReviewWordsCount(id, 1);
-        bool open = HasUnreadWord(id);
+        bool open = GlobalsManager.Progress.HasWordToAsk(id, Play.Reading);
         card.Child("txtCategoryWords")!.Text!.Value = open ? N(read) + " of " + N(words) + " words read" : "All words read";
         card.Button!.Enabled = open;
         if (!open) card.Opacity = 0.55f;
         card.Button.AddAction(() => ClickCategoryButton(id));
     }
-
-    // The read game asks only words without read points.
-    static bool HasUnreadWord(int levelID) =>
-        GlobalsManager.wordList.Exists(w => w.wordLevel == levelID && w.readPoints == 0);
 
     // The picture on a card: the first word of the level the app plays.
     static int FirstWordID(int levelID)
@@ -60,11 +56,8 @@ public sealed class CategoryManager : GameScreen
 
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    public void ClickCategoryButton(int categoryID)
-    {
-        GlobalsManager.selectedLevel = categoryID;
-        GlobalsManager.LoadLearnScene();
-    }
+    /// Free practice: the read game on the chosen level, whichever tab of the home screen was last shown.
+    public void ClickCategoryButton(int categoryID) => GlobalsManager.LoadGame(Play.Read(categoryID));
 
     /// Home without an interstitial.
     public void ClickBackButton() => GlobalsManager.LoadStartScene();

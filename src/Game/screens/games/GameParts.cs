@@ -24,4 +24,17 @@ public static class GameParts
         text.Font = font;
         text.Language = "zh";
     }
+
+    /// A finished level of the read or write game: its analytics (the level played; the player's
+    /// property only when it opened the next one), then the level completion screen after an
+    /// interstitial.
+    public static void ShowLevelFinished(LevelCompletion done, string eventName)
+    {
+        var level = done.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        GlobalsManager.Analytics.LogEvent(eventName, "level", done.Level);
+        if (done.OpenedNext) GlobalsManager.Analytics.SetUserProperty(eventName, level);
+        GlobalsManager.HideBannerAds();
+        GlobalsManager.ShowInterAds();
+        GlobalsManager.LoadNewLevelScene(done);
+    }
 }

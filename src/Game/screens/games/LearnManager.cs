@@ -30,6 +30,9 @@ public sealed class LearnManager : GameScreen
     /// The face of the question in the Chinese app.
     public string chineseFont = "body";
 
+    /// The section and level this visit plays, as handed over by the way in.
+    public Play play;
+
     WordCards cards = null!;
     AudioPlayer wordAudio = null!;
     Element panelNoWord = null!;
@@ -38,8 +41,11 @@ public sealed class LearnManager : GameScreen
 
     public LearnManager() : base("Learn", BannerPolicy.Show) { }
 
+    static PlayerProgress Progress => GlobalsManager.Progress;
+
     protected override void OnCreated()
     {
+        play = GlobalsManager.TakeHandOver<Play>(GlobalsManager.Scenes.learn) ?? Play.Read(GlobalsManager.selectedLevel);
         cards = new WordCards(this, "panelFind");
         (btnWord1, btnWord2, btnWord3, btnWord4) = (cards.Card(1), cards.Card(2), cards.Card(3), cards.Card(4));
         txtWord = Text("panelFind/txtWord").Element;
@@ -56,10 +62,10 @@ public sealed class LearnManager : GameScreen
 
     protected override void Start()
     {
-        int level = GlobalsManager.selectedLevel;
+        int level = play.Level;
         txtLevel.Text!.Value = "Level " + N(level);
-        levelCurrentPoints = GlobalsManager.GetLevelPoints(level, 1);
-        levelTotalPoints = GlobalsManager.GetLevelWordsCount(level) * GlobalsManager.readPlusPoint;
+        levelCurrentPoints = Progress.LevelPoints(level, Play.Reading);
+        levelTotalPoints = Progress.LevelTotal(level, Play.Reading);
         txtLevelScore.Text!.Value = N(levelCurrentPoints);
         ScoreBar.Set(panelScoreBar, levelCurrentPoints, levelTotalPoints);
         panelFind.Active = true;
@@ -80,7 +86,7 @@ public sealed class LearnManager : GameScreen
 
     void SetUpTurn()
     {
-        int level = GlobalsManager.selectedLevel;
+        int level = play.Level;
         findWord = GlobalsManager.GetFindWord(level);
         GlobalsManager.findWord = findWord;
         if (findWord == null)
@@ -107,7 +113,7 @@ public sealed class LearnManager : GameScreen
         panelFind.Active = false;
         panelNoWord.Active = true;
         Get("panelNoWord/txtNoWord").Text!.Value =
-            "Every word of Level " + N(GlobalsManager.selectedLevel) + " is learnt.\nA new level waits at home.";
+            "Every word of Level " + N(play.Level) + " is learnt.\nA new level waits at home.";
     }
 
     public void ClickBackButton()
@@ -129,11 +135,11 @@ public sealed class LearnManager : GameScreen
         if (seqLevelScore is { IsComplete: true }) seqLevelScore.Kill();
 
         bool right = senderButton == selectedCard;
-        GlobalsManager.ReportCardAnswer(answered, right, Engine.Clock.Time - askedAt);
+        var answeredAfter = TimeSpan.FromSeconds(Engine.Clock.Time - askedAt);
         seqAnswer = WordCards.AnswerPop(this, selectedCardOrder, 0.1f);
         seqAnswer.OnComplete(() =>
         {
-            if (!right) GlobalsManager.LoadWordReviewScene();
+            if (!right) GlobalsManager.LoadWordReviewScene(play);
         });
         seqLevelScore = WordCards.ScorePop(this, txtLevelScore);
         seqLevelScore.OnComplete(CheckLevel);
@@ -145,12 +151,10 @@ public sealed class LearnManager : GameScreen
         {
             soundManager.PlaySystemSound(1);
             seqAnswer.Restart();
-            if (levelCurrentPoints != levelTotalPoints)
+            if (Progress.RecordReadAnswer(play, answered, true, answeredAfter))
             {
-                int level = GlobalsManager.selectedLevel;
-                GlobalsManager.AddReadPoints(answered.wordID, level, true);
-                if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(GlobalsManager.GetTotalPoints(), 1);
-                levelCurrentPoints = GlobalsManager.GetLevelPoints(level, 1);
+                if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(Progress.TotalPoints, 1);
+                levelCurrentPoints = Progress.LevelPoints(play.Level, Play.Reading);
                 txtLevelScore.Text!.Value = N(levelCurrentPoints);
                 ScoreBar.Set(panelScoreBar, levelCurrentPoints, levelTotalPoints);
                 seqLevelScore.Restart();
@@ -161,32 +165,18 @@ public sealed class LearnManager : GameScreen
         {
             soundManager.PlaySystemSound(2);
             seqAnswer.Restart();
+            Progress.RecordReadAnswer(play, answered, false, answeredAfter);
         }
-        GlobalsManager.SaveWordValuesJSON();
-        GlobalsManager.LoadWordValuesJSON();
     }
 
-    /// 0.8 s after a right answer: a complete level opens the next one; the halfway mark of the
-    /// very first level gives the first reading achievement; otherwise the next turn follows.
+    /// 0.8 s after a right answer the model checks the level: a complete level leads to the
+    /// level completion screen, the halfway mark of the very first level to the first reading
+    /// achievement; otherwise the next turn follows.
     void CheckLevel()
     {
-        if (levelCurrentPoints == levelTotalPoints)
-        {
-            int opened = GlobalsManager.openedReadLevel;
-            GlobalsManager.Analytics.LogEvent("levelFinishedRead", "level", opened);
-            GlobalsManager.Analytics.SetUserProperty("levelFinishedRead", N(opened));
-            GlobalsManager.openedReadLevel = opened + 1;
-            GlobalsManager.Preferences.SetInt(GlobalsManager.prefsOpenedReadLevel, GlobalsManager.openedReadLevel);
-            GlobalsManager.HideBannerAds();
-            GlobalsManager.ShowInterAds();
-            GlobalsManager.LoadNewLevelScene();
-        }
-        else if (levelCurrentPoints == levelTotalPoints / 2 && GlobalsManager.openedReadLevel == 1)
-        {
-            GlobalsManager.Preferences.SetInt(PreferenceKeys.achievementLevelRead, 1);
-            GlobalsManager.achievementLevelRead = 1;
-            GlobalsManager.LoadNewAchievementScene();
-        }
+        var next = Progress.CheckLevel(play);
+        if (next.Completed is { } done) GameParts.ShowLevelFinished(done, "levelFinishedRead");
+        else if (next.Award is { } award) GlobalsManager.LoadNewAchievementScene(award);
     }
 
     protected override void OnFrame()

@@ -31,6 +31,9 @@ public sealed class WriteManager : GameScreen
     public const int LettersPerRow = 5;
     public static readonly Vector2 GridStep = new(190, 180);
 
+    /// The section and level this visit plays, as handed over by the way in.
+    public Play play;
+
     Element txtLevelScore = null!, txtLevel = null!, panelScoreBar = null!;
     Element btnDeleteLetter = null!, panelWrite = null!, panelNoWord = null!;
     Element imgWordWrite = null!, imgFrameWrite = null!;
@@ -46,8 +49,11 @@ public sealed class WriteManager : GameScreen
 
     public WriteManager() : base("Write", BannerPolicy.Show) { }
 
+    static PlayerProgress Progress => GlobalsManager.Progress;
+
     protected override void OnCreated()
     {
+        play = GlobalsManager.TakeHandOver<Play>(GlobalsManager.Scenes.write) ?? Play.Write(GlobalsManager.selectedLevel);
         txtLevelScore = Text("panelTop/txtLevelScore").Element;
         txtLevel = Text("panelTop/txtLevel").Element;
         panelScoreBar = Get("panelTop/panelScoreTrack/panelScoreBar");
@@ -70,10 +76,10 @@ public sealed class WriteManager : GameScreen
 
     protected override void Start()
     {
-        int level = GlobalsManager.selectedLevel;
+        int level = play.Level;
         txtLevel.Text!.Value = "Level " + N(level);
-        levelCurrentPoints = GlobalsManager.GetLevelPoints(level, 2);
-        levelTotalPoints = GlobalsManager.GetLevelWordsCount(level) * GlobalsManager.writePlusPoint;
+        levelCurrentPoints = Progress.LevelPoints(level, Play.Writing);
+        levelTotalPoints = Progress.LevelTotal(level, Play.Writing);
         txtLevelScore.Text!.Value = N(levelCurrentPoints);
         ScoreBar.Set(panelScoreBar, levelCurrentPoints, levelTotalPoints);
         panelNoWord.Active = false;
@@ -130,7 +136,7 @@ public sealed class WriteManager : GameScreen
         turnAnswered = false;
         hintedThisTurn = false;
         RemoveLetterButtons();
-        int level = GlobalsManager.selectedLevel;
+        int level = play.Level;
         findWord = GlobalsManager.GetWriteWord(level);
         GlobalsManager.findWord = findWord;
         txtInputCheck.Text = "";
@@ -201,7 +207,7 @@ public sealed class WriteManager : GameScreen
         imgFrameWrite.Active = false;
         panelNoWord.Active = true;
         Get("panelNoWord/txtNoWord").Text!.Value =
-            "Every word of Level " + N(GlobalsManager.selectedLevel) + " is written.\nA new level waits at home.";
+            "Every word of Level " + N(play.Level) + " is written.\nA new level waits at home.";
     }
 
     /// Sets the answer field as the player's own edit would: the caret goes to the end, and a
@@ -257,12 +263,10 @@ public sealed class WriteManager : GameScreen
         var answered = findWord;
         if (answered == null || turnAnswered) return;
         turnAnswered = true;
-        GlobalsManager.ReportSpellingAnswer(answered, skipped: false, hinted: hintedThisTurn);
         txtInputCheck.Blur();
         soundManager.PlaySystemSound(1);
-        int level = GlobalsManager.selectedLevel;
-        GlobalsManager.AddWritePoints(answered.wordID, level, true);
-        if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(GlobalsManager.GetTotalPoints(), 2);
+        Progress.RecordWriteAnswer(play, answered, hintedThisTurn);
+        if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(Progress.TotalPoints, 2);
 
         seqWriteImage?.Kill();
         seqLevelScore?.Kill();
@@ -271,37 +275,22 @@ public sealed class WriteManager : GameScreen
         seqLevelScore = WordCards.ScorePop(this, txtLevelScore);
         seqLevelScore.OnComplete(CheckLevel);
 
-        levelCurrentPoints = GlobalsManager.GetLevelPoints(level, 2);
+        levelCurrentPoints = Progress.LevelPoints(play.Level, Play.Writing);
         txtLevelScore.Text!.Value = N(levelCurrentPoints);
         ScoreBar.Set(panelScoreBar, levelCurrentPoints, levelTotalPoints);
         seqLevelScore.Restart();
         seqWriteImage.Restart();
-        if (levelCurrentPoints != levelTotalPoints) PlayNextWriteTurn(1.5f);
-        GlobalsManager.SaveWordValuesJSON();
-        GlobalsManager.LoadWordValuesJSON();
+        if (!Progress.IsLevelComplete(play.Level, Play.Writing)) PlayNextWriteTurn(1.5f);
     }
 
-    /// 0.8 s after a right answer: a complete level opens the next one; the halfway mark of the
-    /// very first level gives the first writing achievement.
+    /// 0.8 s after a right answer the model checks the level: a complete level leads to the
+    /// level completion screen, the halfway mark of the very first level to the first writing
+    /// achievement.
     void CheckLevel()
     {
-        if (levelCurrentPoints == levelTotalPoints)
-        {
-            int opened = GlobalsManager.openedWriteLevel;
-            GlobalsManager.Analytics.LogEvent("levelFinishedWrite", "level", opened);
-            GlobalsManager.Analytics.SetUserProperty("levelFinishedWrite", N(opened));
-            GlobalsManager.openedWriteLevel = opened + 1;
-            GlobalsManager.Preferences.SetInt(GlobalsManager.prefsOpenedWriteLevel, GlobalsManager.openedWriteLevel);
-            GlobalsManager.HideBannerAds();
-            GlobalsManager.ShowInterAds();
-            GlobalsManager.LoadNewLevelScene();
-        }
-        else if (levelCurrentPoints == levelTotalPoints / 2 && GlobalsManager.openedWriteLevel == 1)
-        {
-            GlobalsManager.Preferences.SetInt(PreferenceKeys.achievementLevelWrite, 1);
-            GlobalsManager.achievementLevelWrite = 1;
-            GlobalsManager.LoadNewAchievementScene();
-        }
+        var next = Progress.CheckLevel(play);
+        if (next.Completed is { } done) GameParts.ShowLevelFinished(done, "levelFinishedWrite");
+        else if (next.Award is { } award) GlobalsManager.LoadNewAchievementScene(award);
     }
 
     /// Reveals the first letter that is missing or wrong, for a heart. Once the word is answered,
@@ -314,9 +303,8 @@ public sealed class WriteManager : GameScreen
         var t = txtInputCheck.Text;
         if (findWord == null || turnAnswered || t == getWord) return;
 
-        GlobalsManager.heartCount = Math.Max(0, GlobalsManager.heartCount - 1);
-        GlobalsManager.Preferences.SetInt(PreferenceKeys.heartCount, GlobalsManager.heartCount);
-        if (GlobalsManager.heartCount > 0) hearts.ShowHearts(GlobalsManager.heartCount);
+        int left = Progress.UseHint();
+        if (left > 0) hearts.ShowHearts(left);
         else
         {
             hearts.ShowHearts(0);
@@ -347,8 +335,8 @@ public sealed class WriteManager : GameScreen
     public void ClickSkip()
     {
         // a skip before the word was written counts as forgotten
-        if (findWord != null && !turnAnswered) GlobalsManager.ReportSpellingAnswer(findWord, skipped: true, hinted: hintedThisTurn);
-        GlobalsManager.LoadWordReviewScene();
+        if (findWord != null && !turnAnswered) Progress.RecordWriteSkip(play, findWord, hintedThisTurn);
+        GlobalsManager.LoadWordReviewScene(play);
     }
 
     public void ClickBackButton()
@@ -360,9 +348,8 @@ public sealed class WriteManager : GameScreen
     /// The hearts are full again after a watched rewarded video.
     public void HandleReward()
     {
-        GlobalsManager.Preferences.SetInt(PreferenceKeys.heartCount, 3);
-        GlobalsManager.heartCount = 3;
-        hearts.ShowHearts(3);
+        Progress.RefillHearts();
+        hearts.ShowHearts(PlayerProgress.MaxHearts);
         hearts.ShowHint(true);
     }
 

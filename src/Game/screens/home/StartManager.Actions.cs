@@ -11,8 +11,7 @@ public sealed partial class StartManager
     {
         GlobalsManager.gameType = GlobalsManager.enumGameType.Learn;
         GlobalsManager.selectedLevel = selectedLevel;
-        if (sectionID == 2) GlobalsManager.LoadWriteScene();
-        else if (sectionID == 1) GlobalsManager.LoadLearnScene();
+        if (sectionID is Play.Reading or Play.Writing) GlobalsManager.LoadGame(new Play(sectionID, selectedLevel));
     }
 
     public void ClickReviewButton(int selectedLevel)
@@ -21,7 +20,7 @@ public sealed partial class StartManager
         GlobalsManager.LoadLevelReviewScene();
     }
 
-    public void ClickAdvancedButton() => GlobalsManager.LoadAdvancedScene();
+    public void ClickAdvancedButton() => GlobalsManager.LoadGame(Play.AdvancedGame);
 
     public void ClickPlayButton()
     {

@@ -40,17 +40,15 @@ public sealed partial class StartManager
         Part(panel, "txtLevelName").Text!.Value = info.levelName;
         int words = GlobalsManager.GetLevelWordsCount(level);
         Part(panel, "txtLevelWordCount").Text!.Value = "(" + N(words) + " words)";
-        int divisor = words * (reading ? GlobalsManager.readPlusPoint : GlobalsManager.writePlusPoint);
-        int width = divisor == 0 ? 0 : (int)((long)GlobalsManager.GetLevelPoints(level, section) * (int)BarWidth / divisor);
-        Part(panel, "panelScoreBar").Size = new Vector2(width, BarHeight);
+        Part(panel, "panelScoreBar").Size = new Vector2(Progress.BarWidth(level, section, (int)BarWidth), BarHeight);
 
         var message = Part(panel, "txtLevelMessage");
         var pass = Part(panel, "txtLevelPass");
         var learn = Part(panel, "btnLevelLearn");
         var review = Part(panel, "btnLevelReview");
         var reviewCount = Part(panel, "txtLevelReviewCount");
-        int opened = reading ? GlobalsManager.openedReadLevel : GlobalsManager.openedWriteLevel;
-        if (level < opened)
+        var state = Progress.StateOf(level, section);
+        if (state == LevelState.Finished)
         {
             message.Active = false;
             pass.Active = true;
@@ -58,7 +56,7 @@ public sealed partial class StartManager
             learn.Active = false;
             ShowReview(level, section, review, reviewCount);
         }
-        else if (level == opened)
+        else if (state == LevelState.Current)
         {
             var pulse = Pulse(learn);
             if (reading) seqLearnRead = pulse;
@@ -106,7 +104,7 @@ public sealed partial class StartManager
         var play = Part(master, "btnLevelPlay");
         play.Active = true;
         Part(master, "txtLevelMasterMessage").Active = false;
-        if (GlobalsManager.achievementLevelRead > 3) Part(master, "txtLevelMasterName").Text!.Value = "Legendary Level";
+        if (Progress.AchievementLevelRead > 3) Part(master, "txtLevelMasterName").Text!.Value = "Legendary Level";
         GlobalsManager.InitAppGroups();
         selectedApps = GlobalsManager.GetSelectedAppGroup(GlobalsManager.selectedAppID);
         LayOutPromotionCards();
@@ -131,7 +129,7 @@ public sealed partial class StartManager
     public void ClickAdvancedTitle()
     {
         ShowSection(3);
-        if (AllLevelsFinished)
+        if (Progress.AllLevelsFinished)
         {
             selectedApps = GlobalsManager.GetSelectedAppGroup(GlobalsManager.selectedAppID);
             panelLevelContent.Size = scrollSize + new Vector2(0, 580 * selectedApps.appList.Count - 580);

@@ -12,10 +12,9 @@ namespace WordOrchard.Game.Screens;
 public sealed partial class StartManager : GameScreen
 {
     /// The layout version of the stored data that this build writes.
-    public const string StoredDataVersion = "cloud4";
+    public const string StoredDataVersion = GlobalsManager.StoredDataVersion;
     /// The version reported to analytics.
     public const string AppVersion = "4.1";
-    const string NewInstall = "newInstall";
 
     public TextPart txtTotalPoints = null!;
     public TextPart txtMessageReading = null!, txtMessageWriting = null!;
@@ -39,32 +38,18 @@ public sealed partial class StartManager : GameScreen
     public StartManager() : base("Start", BannerPolicy.Hide, logsScreenStart: false) { }
 
     static Platform.IPreferenceStore Prefs => GlobalsManager.Preferences;
+    static PlayerProgress Progress => GlobalsManager.Progress;
 
     protected override void OnCreated()
     {
-        SettleStoredVersion();
+        // the version, the language and the vocabulary, before any element shows a value
+        GlobalsManager.LoadStoredVocabulary();
         FindElements();
         panelReadTitle.Active = true;
         panelWriteTitle.Active = false;
         panelAdvancedTitle.Active = false;
         panelWrite.Active = false;
         btnMoreApps.Active = false;
-        SettleLanguage();
-        GlobalsManager.InitVocabulary();
-        GlobalsManager.Review.AddLearntWords(GlobalsManager.wordList);
-    }
-
-    /// Data of another version (an empty stored version counts as one) is dropped as a whole; a
-    /// fresh install keeps its empty store. Either way the current version is stored at once.
-    static void SettleStoredVersion()
-    {
-        if (Prefs.GetString(PreferenceKeys.appVersion) == StoredDataVersion) return;
-        if (Prefs.GetString(PreferenceKeys.appVersion, NewInstall) != NewInstall)
-        {
-            Prefs.DeleteAll();
-            GlobalsManager.Review.Clear();
-        }
-        Prefs.SetString(PreferenceKeys.appVersion, StoredDataVersion);
     }
 
     void FindElements()
@@ -94,20 +79,6 @@ public sealed partial class StartManager : GameScreen
         appCardTemplate = Get("templates/appCardTemplate");
     }
 
-    /// The language is computed once per installation; later starts take the stored one.
-    internal static void SettleLanguage()
-    {
-        if (Prefs.GetString(PreferenceKeys.appLanguage).Length == 0)
-        {
-            GlobalsManager.GetAppLanguage();
-            return;
-        }
-        GlobalsManager.appLanguage = Prefs.GetString(PreferenceKeys.appLanguage);
-        GlobalsManager.appLanguageText = Prefs.GetString(PreferenceKeys.appLanguageText);
-        GlobalsManager.soundFolder = Prefs.GetString(PreferenceKeys.soundFolder);
-        GlobalsManager.fieldLanguage = Prefs.GetString(PreferenceKeys.fieldLanguage);
-    }
-
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     protected override void Start()
@@ -126,21 +97,17 @@ public sealed partial class StartManager : GameScreen
         int avatarID = Prefs.GetInt(PreferenceKeys.avatarID, 0);
         if (avatarID != 0) imgAvatarMain.Path = ResourcePaths.Avatar(avatarID);
 
-        GlobalsManager.masterPoints = Prefs.GetInt(PreferenceKeys.masterPoints, 0);
-        GlobalsManager.vibrationStatus = Prefs.GetInt(PreferenceKeys.vibrationStatus, 1);
-        GlobalsManager.selectedCountry = Prefs.GetInt(PreferenceKeys.countryID, 1);
-        LoadHearts();
-        LoadRatePrompt();
-        LoadAchievements();
+        GlobalsManager.LoadStoredCounters();
+        ReportAchievements();
 
         if (GlobalsManager.useCloud) GlobalsManager.BeginCloudSignIn();
         analytics.LogEvent("screenStart_" + AnalyticsName);
 
         header.Fill();
-        txtTotalPoints.Value = N(GlobalsManager.GetTotalPoints() + GlobalsManager.masterPoints) + " pts";
-        LoadLevelProgress();
-        txtMessageReading.Value = N(GlobalsManager.GetTotalLearntWordsCount(1)) + " words";
-        txtMessageWriting.Value = N(GlobalsManager.GetTotalLearntWordsCount(2)) + " words";
+        txtTotalPoints.Value = N(Progress.Score) + " pts";
+        ReportLevelProgress();
+        txtMessageReading.Value = N(Progress.LearntWordsCount(Play.Reading)) + " words";
+        txtMessageWriting.Value = N(Progress.LearntWordsCount(Play.Writing)) + " words";
         ShowReviewDue();
 
         seqWriteTitle = Pulse(txtWriteTitle);
@@ -150,46 +117,23 @@ public sealed partial class StartManager : GameScreen
         PromptCurrentLevel();
         PromptNextSection();
         ShowMoreApps();
-        if (AllLevelsFinished) UnlockAdvancedPanel();
+        if (Progress.AllLevelsFinished) UnlockAdvancedPanel();
         ShowActiveSection();
     }
 
-    /// A missing count (read as 999) means a first start: three hearts, stored. 0 is a real count.
-    static void LoadHearts()
+    static void ReportAchievements()
     {
-        int hearts = Prefs.GetInt(PreferenceKeys.heartCount, 999);
-        if (hearts == 999)
-        {
-            GlobalsManager.heartCount = 3;
-            Prefs.SetInt(PreferenceKeys.heartCount, 3);
-        }
-        else GlobalsManager.heartCount = hearts;
-    }
-
-    static void LoadRatePrompt()
-    {
-        var remind = Prefs.GetString(PreferenceKeys.rateRemind, "maybe");
-        GlobalsManager.rateRemind = remind;
-        if (remind == "maybe") Prefs.SetString(PreferenceKeys.rateRemind, "maybe");
-    }
-
-    static void LoadAchievements()
-    {
-        GlobalsManager.achievementLevelRead = Prefs.GetInt(PreferenceKeys.achievementLevelRead, 0);
-        GlobalsManager.achievementLevelWrite = Prefs.GetInt(PreferenceKeys.achievementLevelWrite, 0);
         var analytics = GlobalsManager.Analytics;
-        if (GlobalsManager.achievementLevelRead == 0) analytics.SetUserProperty("achievementLevelRead", "0");
-        if (GlobalsManager.achievementLevelWrite == 0) analytics.SetUserProperty("achievementLevelWrite", "0");
+        if (Progress.AchievementLevelRead == 0) analytics.SetUserProperty("achievementLevelRead", "0");
+        if (Progress.AchievementLevelWrite == 0) analytics.SetUserProperty("achievementLevelWrite", "0");
         analytics.SetUserProperty("achievementLevelAdvanced",
-            GlobalsManager.achievementLevelRead >= 4 ? N(GlobalsManager.achievementLevelRead) : "0");
+            Progress.AchievementLevelRead >= 4 ? N(Progress.AchievementLevelRead) : "0");
     }
 
-    static void LoadLevelProgress()
+    static void ReportLevelProgress()
     {
-        GlobalsManager.openedReadLevel = Prefs.GetInt(GlobalsManager.prefsOpenedReadLevel, 1);
-        GlobalsManager.openedWriteLevel = Prefs.GetInt(GlobalsManager.prefsOpenedWriteLevel, 1);
-        if (GlobalsManager.openedReadLevel == 1) GlobalsManager.Analytics.SetUserProperty("levelFinishedRead", "0");
-        if (GlobalsManager.openedWriteLevel == 1) GlobalsManager.Analytics.SetUserProperty("levelFinishedWrite", "0");
+        if (Progress.OpenedReadLevel == 1) GlobalsManager.Analytics.SetUserProperty("levelFinishedRead", "0");
+        if (Progress.OpenedWriteLevel == 1) GlobalsManager.Analytics.SetUserProperty("levelFinishedWrite", "0");
     }
 
     /// The pulse of this screen: a punch of the scale, built paused and kept for restarts.
@@ -201,10 +145,7 @@ public sealed partial class StartManager : GameScreen
         return seq;
     }
 
-    static int LevelCount => GlobalsManager.levelList.Count;
-
-    static bool AllLevelsFinished =>
-        GlobalsManager.openedReadLevel > LevelCount && GlobalsManager.openedWriteLevel > LevelCount;
+    static int LevelCount => Progress.LevelCount;
 
     void PromptCurrentLevel()
     {
@@ -216,17 +157,17 @@ public sealed partial class StartManager : GameScreen
     /// to the advanced section once both are.
     void PromptNextSection()
     {
-        int n = LevelCount, read = GlobalsManager.openedReadLevel, write = GlobalsManager.openedWriteLevel;
+        bool read = Progress.SectionFinished(Play.Reading), write = Progress.SectionFinished(Play.Writing);
         int section = GlobalsManager.activeSection;
-        if (read > n && write <= n && section == 1) seqWriteTitle.Restart();
-        if (write > n && read <= n && section == 2) seqReadTitle.Restart();
-        if (read > n && write > n && section != 3) seqAdvancedTitle.Restart();
+        if (read && !write && section == 1) seqWriteTitle.Restart();
+        if (write && !read && section == 2) seqReadTitle.Restart();
+        if (read && write && section != 3) seqAdvancedTitle.Restart();
     }
 
     /// From achievement 3 on, the more-apps button slides in and pulses.
     void ShowMoreApps()
     {
-        if (GlobalsManager.achievementLevelRead < 3) return;
+        if (Progress.AchievementLevelRead < 3) return;
         btnMoreApps.Active = true;
         seqMoreApps = Engine.Tweens.Sequence()
             .Append(Engine.Tweens.Move(btnMoreApps, new Vector2(-250, -28), 0.5f))

@@ -32,12 +32,16 @@ public sealed class newAchievementManager : GameScreen
         soundManager = GameParts.SoundManager(this);
     }
 
+    /// The achievement this screen celebrates, as its giver handed it over.
+    public AchievementAward award;
+
     protected override void Start()
     {
+        award = GlobalsManager.TakeHandOver<AchievementAward>(GlobalsManager.Scenes.newAchievement) ?? FromSharedState();
         soundManager.PlaySystemSound(4);
         var analytics = GlobalsManager.Analytics;
         int read = GlobalsManager.achievementLevelRead, write = GlobalsManager.achievementLevelWrite;
-        switch (GlobalsManager.activeSection)
+        switch (award.Section)
         {
             case 1:
                 txtSectionTitle.Text!.Value = "Reading & Listening";
@@ -69,6 +73,16 @@ public sealed class newAchievementManager : GameScreen
         seqImgAchievement.Restart();
     }
 
+    // Opened without a hand-over (a maintainers' --scene): the home screen's section with its
+    // achievement level; the first one goes on with that section's game on the selected level.
+    static AchievementAward FromSharedState()
+    {
+        int section = GlobalsManager.activeSection;
+        int level = section == Play.Writing ? GlobalsManager.achievementLevelWrite : GlobalsManager.achievementLevelRead;
+        Play? goOn = section is Play.Reading or Play.Writing && level == 1 ? new Play(section, GlobalsManager.selectedLevel) : null;
+        return new AchievementAward(section, level, goOn);
+    }
+
     static string Decimal(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     void ShowLevel(int level, int section)
@@ -86,20 +100,9 @@ public sealed class newAchievementManager : GameScreen
             GlobalsManager.LoadRateScene();
             return;
         }
-        switch (GlobalsManager.activeSection)
-        {
-            case 1:
-                if (GlobalsManager.achievementLevelRead == 1) GlobalsManager.LoadLearnScene();
-                else GoHome();
-                break;
-            case 2:
-                if (GlobalsManager.achievementLevelWrite == 1) GlobalsManager.LoadWriteScene();
-                else GoHome();
-                break;
-            case 3:
-                GoHome();
-                break;
-        }
+        // the first achievement goes on with the game it was earned in
+        if (award.GoOnWith is { } play) GlobalsManager.LoadGame(play);
+        else GoHome();
     }
 
     static void GoHome()

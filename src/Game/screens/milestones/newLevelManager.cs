@@ -37,52 +37,48 @@ public sealed class newLevelManager : GameScreen
             .Insert(0, tweens.Move(txtLevelMessage, MessagePlace, 0.5f));
     }
 
+    /// The level this screen celebrates, as the game handed it over.
+    public LevelCompletion completion;
+
     protected override void Start()
     {
+        completion = GlobalsManager.TakeHandOver<LevelCompletion>(GlobalsManager.Scenes.newLevel) ?? FromSharedState();
         soundManager.PlaySystemSound(4);
-        switch (GlobalsManager.activeSection)
+        switch (completion.Section)
         {
-            case 1:
-                txtCompletedLevel.Text!.Value = N(GlobalsManager.openedReadLevel - 1);
+            case Play.Reading:
+                txtCompletedLevel.Text!.Value = N(completion.Level);
                 txtTitle.Text!.Value = "Reading & Listening";
                 break;
-            case 2:
-                txtCompletedLevel.Text!.Value = N(GlobalsManager.openedWriteLevel - 1);
+            case Play.Writing:
+                txtCompletedLevel.Text!.Value = N(completion.Level);
                 txtTitle.Text!.Value = "Writing";
                 break;
         }
         seqLevelComplete.Restart();
     }
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    /// Half of the levels complete gives achievement 2, all of them achievement 3; otherwise home.
-    public void ContinueHome()
+    // Opened without a hand-over (a maintainers' --scene): the level before the open one of the
+    // home screen's section, as having just opened it.
+    static LevelCompletion FromSharedState()
     {
         int section = GlobalsManager.activeSection;
-        if (section is not (1 or 2)) return;
-        int opened = section == 1 ? GlobalsManager.openedReadLevel : GlobalsManager.openedWriteLevel;
-        int n = GlobalsManager.levelList.Count;
-        int achievement;
-        if (opened == n / 2 + 1) achievement = 2;
-        else if (opened > n) achievement = 3;
-        else
+        return new LevelCompletion(section, GlobalsManager.Progress.OpenedLevel(section) - 1, OpenedNext: true);
+    }
+
+    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// Opening the level past half of the section gives achievement 2, past the last one
+    /// achievement 3; otherwise home.
+    public void ContinueHome()
+    {
+        if (GlobalsManager.Progress.LevelAchievement(completion) is { } award)
         {
-            GlobalsManager.HideBannerAds();
-            GlobalsManager.LoadStartScene();
+            GlobalsManager.LoadNewAchievementScene(award);
             return;
         }
-        if (section == 1)
-        {
-            GlobalsManager.Preferences.SetInt(PreferenceKeys.achievementLevelRead, achievement);
-            GlobalsManager.achievementLevelRead = achievement;
-        }
-        else
-        {
-            GlobalsManager.Preferences.SetInt(PreferenceKeys.achievementLevelWrite, achievement);
-            GlobalsManager.achievementLevelWrite = achievement;
-        }
-        GlobalsManager.LoadNewAchievementScene();
+        GlobalsManager.HideBannerAds();
+        GlobalsManager.LoadStartScene();
     }
 
     protected override void OnFrame()

@@ -89,7 +89,7 @@ public sealed class ReviewManager : GameScreen
     public void PlayLanguageSound(int wordID, int language) =>
         ListenPlayback.Play(player, ResourcePaths.ReviewSound(GlobalsManager.selectedLevel, language, wordID));
 
-    public void ClickPlayButton() => GlobalsManager.LoadLearnScene();
+    public void ClickPlayButton() => GlobalsManager.LoadGame(Play.Read(GlobalsManager.selectedLevel));
 
     public void ClickHomeButton()
     {

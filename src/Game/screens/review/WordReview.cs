@@ -23,6 +23,9 @@ public sealed class WordReview : GameScreen
     AudioPlayer player = null!;
     Word? word;
 
+    /// The game the word was missed in, as it handed it over; continuing returns to it.
+    public Play play;
+
     public WordReview() : base("WordReview", BannerPolicy.Keep, logsScreenStart: false) { }
 
     protected override void OnCreated()
@@ -42,6 +45,8 @@ public sealed class WordReview : GameScreen
     protected override void Start()
     {
         GlobalsManager.LoadStoredStateIfFirstScreen();
+        play = GlobalsManager.TakeHandOver<Play>(GlobalsManager.Scenes.wordReview)
+            ?? new Play(GlobalsManager.activeSection, GlobalsManager.selectedLevel);
         // the games always hand over a word; a maintainers' start with --scene shows the first one
         word = GlobalsManager.findWord ?? GlobalsManager.wordList.FirstOrDefault();
         if (word == null) return;
@@ -74,15 +79,11 @@ public sealed class WordReview : GameScreen
         ListenPlayback.Play(player, ResourcePaths.ReviewSound(word.wordLevel, language, word.wordID));
     }
 
-    /// Back to the game of the active section: 1 reading, 2 writing, 3 advanced; otherwise nothing.
+    /// Back to the game the word was missed in (reading, writing or advanced), on its level.
     public void ClickContinue()
     {
-        switch (GlobalsManager.activeSection)
-        {
-            case 1: GlobalsManager.LoadLearnScene(); break;
-            case 2: GlobalsManager.LoadWriteScene(); break;
-            case 3: GlobalsManager.LoadAdvancedScene(); break;
-        }
+        if (play.Section == Play.Advanced) GlobalsManager.LoadGame(Play.AdvancedGame);
+        else GlobalsManager.LoadGame(play);
     }
 
     protected override void OnBack() => ClickContinue();

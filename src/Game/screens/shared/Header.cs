@@ -27,11 +27,7 @@ public sealed class Header
     {
         // A screen opened before the home screen ever ran (a maintainer's --scene) settles the
         // language and the plan from the stores as the home screen does, so its header is right.
-        if (GlobalsManager.appLanguage == null && GlobalsManager.levelList.Count == 0)
-        {
-            StartManager.SettleLanguage();
-            GlobalsManager.InitVocabulary();
-        }
+        if (GlobalsManager.levelList.Count == 0) GlobalsManager.LoadStoredStateIfFirstScreen();
         txtTitle.Value = GlobalsManager.appTitles[GlobalsManager.selectedAppID];
         imgAppFlag.Path = ResourcePaths.AppFlag();
         imgAppLeft.Path = ResourcePaths.SubjectLeft();

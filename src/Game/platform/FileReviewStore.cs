@@ -7,6 +7,8 @@ namespace WordOrchard.Game.Platform;
 public sealed class FileReviewStore : IReviewStore, IDisposable
 {
     public const string FileName = "review.json";
+    /// Far above any real schedule (122 memories take some 20 KiB).
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     readonly DurableFile file;
     readonly string dir;
@@ -75,7 +77,14 @@ public sealed class FileReviewStore : IReviewStore, IDisposable
     {
         try
         {
-            return File.Exists(FilePath) ? Encoding.UTF8.GetString(File.ReadAllBytes(FilePath)) : null;
+            if (!StoredFile.Exists(FilePath)) return null;
+            // only a regular file of a sane size is opened (a FIFO would block the start)
+            if (StoredFile.Refusal(FilePath, MaxFileBytes) is { } refused)
+            {
+                diagnostics.WriteLine($"review: did not read {FilePath}: {refused}; the schedule is rebuilt");
+                return null;
+            }
+            return Encoding.UTF8.GetString(StoredFile.ReadAtMost(FilePath, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -54,5 +54,7 @@ public class SpacedReviewGameAnswerTests
         var m = Memory(asked, ReviewSection.Writing)!;
         Assert.Equal((1, MemoryModel.DefaultWeights[(int)expected - 1]), (m.Reviews, Math.Round(m.Stability, 5)));
         Assert.Null(Memory(asked, ReviewSection.Reading));
+        // a skip earns nothing; a written word its write points once
+        Assert.Equal(how == "skip" ? 0 : 10, GlobalsManager.Progress.TotalPoints);
     }
 }

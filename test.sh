@@ -4,7 +4,8 @@
 set -uo pipefail
 cd "$(dirname "$0")"
 
-need_pkgs=(xvfb xauth xdotool x11-utils fonts-noto-core fonts-noto-cjk fonts-comfortaa)
+# espeak-ng: the pronunciation table's phonemes are checked against the voice.
+need_pkgs=(xvfb xauth xdotool x11-utils fonts-noto-core fonts-noto-cjk fonts-comfortaa espeak-ng)
 missing=()
 for p in "${need_pkgs[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

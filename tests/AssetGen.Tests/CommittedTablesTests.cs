@@ -7,7 +7,7 @@ namespace WordOrchard.AssetGen.Tests;
 /// generator would refuse at run time fails here first.
 public class CommittedTablesTests
 {
-    static readonly GenContext Ctx = Context();
+    internal static readonly GenContext Ctx = Context();
 
     static GenContext Context([CallerFilePath] string source = "")
     {
@@ -46,4 +46,36 @@ public class CommittedTablesTests
     [Fact]
     public void Every_language_has_a_voice() =>
         Assert.All(Catalogue.LanguageCodes, code => Assert.True(Voices.ByLanguage.ContainsKey(code), code));
+}
+
+/// espeak-ng run on every espeak-ng entry of the committed table: it must make the phonemes the
+/// table keeps beside the entry.
+public class EspeakPhonemesTests
+{
+    [NeedsEspeakFact]
+    public void Every_espeak_entry_makes_the_phonemes_the_table_keeps()
+    {
+        var table = Pronunciations.Load(CommittedTablesTests.Ctx);
+        Assert.True(table.WithPhonemes.Count(e => e.Phonemes != null) > 100, "the table's espeak-ng entries were not read");
+        Assert.Empty(EspeakPhonemes.Mismatches(table));
+    }
+
+    [NeedsEspeakFact]
+    public void A_changed_entry_is_reported_with_both_phoneme_strings()
+    {
+        var table = Pronunciations.Parse(["Ru\tпомело\t[[pVm;'elV]]\tpVm;'elV"]);
+        var line = Assert.Single(EspeakPhonemes.Mismatches(table));
+        Assert.Contains("wants pVm;'elV", line);
+        Assert.Contains("makes pam;'elV", line);
+    }
+}
+
+/// A test that runs espeak-ng; skipped, saying why, where it is not installed.
+public sealed class NeedsEspeakFactAttribute : FactAttribute
+{
+    public NeedsEspeakFactAttribute()
+    {
+        if (!Prerequisites.OnPath("espeak-ng"))
+            Skip = "espeak-ng is not installed (Debian package espeak-ng): the phonemes of the pronunciation table cannot be checked";
+    }
 }

@@ -33,6 +33,8 @@ public class PronunciationsTests
     [InlineData("Xx\tdie Orange\tdie {o}", "unknown language")]
     [InlineData("De\tdie Orange", "three cells")]
     [InlineData("De\tdie Orange\t ", "three cells")]
+    [InlineData("De\tdie Orange\tdie {o}\to", "three cells")]
+    [InlineData("Ru\tпомело\t[[pVm;'elV]]", "four cells")]
     public void Malformed_tables_are_refused_with_their_line(string text, string message)
     {
         var e = Assert.Throws<InvalidOperationException>(() => Pronunciations.Parse(text.Split('\n')));
@@ -42,7 +44,7 @@ public class PronunciationsTests
     [Fact]
     public void Comments_and_blank_lines_are_skipped_and_names_match_without_outer_blanks()
     {
-        var table = Pronunciations.Parse(["# a comment", "", "Ru\tпомело\t[[pVm;'elV]]"]);
+        var table = Pronunciations.Parse(["# a comment", "", "Ru\tпомело\t[[pVm;'elV]]\tpam;'elV"]);
         Assert.Equal(1, table.Count("Ru"));
         Assert.True(table.TryGet("Ru", " помело ", out var spoken));
         Assert.Equal("[[pVm;'elV]]", spoken);
@@ -53,7 +55,7 @@ public class PronunciationsTests
     public void An_entry_for_a_name_no_table_holds_is_reported()
     {
         var rows = new[] { new CatalogueRow("fruits", 1, 1, new Dictionary<string, string> { ["Ru"] = "яблоко" }) };
-        var table = Pronunciations.Parse(["Ru\tяблоко\t[['jablVkV]]", "Ru\tмушмула\t[[muSmul'A]]"]);
+        var table = Pronunciations.Parse(["Ru\tяблоко\t[['jablVkV]]\tj'ablVkV", "Ru\tмушмула\t[[muSmul'A]]\tmuSmul'A"]);
         Assert.Equal(["Ru \"мушмула\""], table.Unused(rows));
     }
 }

@@ -31,6 +31,9 @@ public sealed class RecordingsGenerator : IGenerator
 
         var scratch = Path.Combine(ctx.CacheDir, "recordings");
         CheckPicoPhonemes(table, scratch);
+        var changed = EspeakPhonemes.Mismatches(table);
+        if (changed.Count > 0)
+            throw new InvalidOperationException($"espeak-ng says these entries of {Pronunciations.FileName} otherwise than the table wants: {string.Join("; ", changed)}");
 
         var jobs = new List<(string Path, string Resource, Voices.Voice Voice, string Text)>();
         foreach (var row in allRows)
@@ -43,12 +46,19 @@ public sealed class RecordingsGenerator : IGenerator
             }
 
         var failures = new ConcurrentBag<string>();
+        var voiceLevels = new ConcurrentBag<LoudnessReport.Measure>();
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job =>
         {
-            try { Tools.WriteFile(job.Path, Record(job.Voice, job.Text, Tools.StableHash(job.Resource), scratch)); }
+            try
+            {
+                var (ogg, spoken) = Record(job.Voice, job.Text, Tools.StableHash(job.Resource), scratch);
+                voiceLevels.Add(new(job.Voice.Label, job.Resource, Loudness.LevelDb(spoken), Loudness.TruePeakDb(spoken)));
+                Tools.WriteFile(job.Path, ogg);
+            }
             catch (Exception e) { failures.Add($"{job.Resource}: {e.Message}"); }
         });
         if (!failures.IsEmpty) throw new InvalidOperationException(string.Join("\n", failures.Order()));
+        ReportLoudness(voiceLevels.ToList(), jobs.Select(j => (j.Voice.Label, j.Resource, j.Path)));
 
         // A word that lost a name (or moved level) must not keep its old recording.
         var keep = jobs.Select(j => j.Path).ToHashSet();
@@ -96,10 +106,46 @@ public sealed class RecordingsGenerator : IGenerator
     /// Whether a trimmed clip holds at least a tenth of a second of sound besides its padding.
     static bool HasSpeech(short[] trimmed) => trimmed.Length - (int)((PadBefore + PadAfter) * Audio.Rate) >= Audio.Rate / 10;
 
-    public static byte[] Record(Voices.Voice voice, string text, uint serial, string scratch)
+    /// The word's Ogg file, and the voice's own trimmed samples (for the loudness report).
+    public static (byte[] Ogg, short[] Spoken) Record(Voices.Voice voice, string text, uint serial, string scratch)
     {
         var samples = Trimmed(Voices.Speak(voice, text, scratch, serial));
         if (!HasSpeech(samples)) throw new InvalidOperationException($"{voice.Label} produced no speech for \"{text}\"");
-        return Audio.EncodeOgg(Audio.Normalise(samples), serial, 0, scratch);
+        // The encoder moves the peaks a little; where the decoded file passes the ceiling, the word
+        // is limited that much harder and encoded again.
+        var ceilingDb = Loudness.PeakDb - 0.5;
+        for (int round = 0; ; round++)
+        {
+            var ogg = Audio.EncodeOgg(Loudness.Normalise(samples, ceilingDb), serial, 0, scratch);
+            var over = Loudness.TruePeakDb(Decode(ogg, serial, scratch)) - Loudness.PeakDb;
+            if (over <= 0 || round == 4) return (ogg, samples);
+            ceilingDb -= over + 0.2;
+        }
+    }
+
+    /// An Ogg file's samples, as a player decodes them.
+    public static short[] Decode(byte[] ogg, uint serial, string scratch)
+    {
+        Directory.CreateDirectory(scratch);
+        var tmp = Path.Combine(scratch, $"dec-{serial:x8}-{Environment.CurrentManagedThreadId}.ogg");
+        try
+        {
+            File.WriteAllBytes(tmp, ogg);
+            return Audio.FromBytes(Tools.Run("sox", ["-R", tmp, "-t", "raw", "-e", "signed-integer", "-b", "16", "-c", "1", "-"]));
+        }
+        finally { File.Delete(tmp); }
+    }
+
+    /// Prints the level of each voice as it speaks and of the files as written (decoded again, as a
+    /// player hears them), and refuses a run in which a file strays from the target level.
+    static void ReportLoudness(List<LoudnessReport.Measure> spoken, IEnumerable<(string Voice, string Resource, string Path)> written)
+    {
+        Console.Error.WriteLine($"  level as each voice speaks (RMS dBFS; peak: true peak dBFS):\n{LoudnessReport.Table(spoken)}");
+        var files = LoudnessReport.Files(written);
+        Console.Error.WriteLine($"  level of the files written:\n{LoudnessReport.Table(files)}");
+        var off = files.Where(m => Math.Abs(m.LevelDb - Loudness.TargetDb) > Loudness.ToleranceDb || m.TruePeakDb > Loudness.PeakDb + 0.05)
+            .Select(m => m.Resource).ToList();
+        if (off.Count > 0)
+            throw new InvalidOperationException($"{off.Count} recordings are not within {Loudness.ToleranceDb} dB of {Loudness.TargetDb} dBFS or peak above {Loudness.PeakDb} dBFS: {string.Join(", ", off.Take(20))}");
     }
 }

@@ -281,25 +281,32 @@ public static class FruitPictures
 
     // ---- level 2 --------------------------------------------------------------------------
 
+    /// Flattened and a deep red-orange, lying beside three loose segments: round oranges, peeled
+    /// satsumas and clementines on their leaves are told from it by outline as well as colour.
     static void Mandarine(Painter p)
     {
-        p.Ground(256, 452, 200);
-        var c = Hex("FF9505");
-        using (var whole = Ellipse(330, 232, 135, 112)) p.Body(whole, c, () => Dimples(p, whole, Hex("C25E00"), 21));
-        p.Stem(S(330, 126, 332, 110), 10, GreenStem);
-        p.Leaf(334, 114, -30, 110, 34, LeafG);
-        p.Leaf(326, 116, -160, 90, 28, DeepLeaf);
-        // a peeled one: bare segments seen from the side, with their white threads
-        var seg = Hex("FFB347");
-        using var ball = Ellipse(188, 345, 122, 100);
-        p.Body(ball, seg, () =>
+        p.Ground(256, 452, 205);
+        var c = Hex("EE5A0E");
+        using (var whole = Polar(300, 238, a => 150 * (1 - 0.3f * MathF.Pow(MathF.Cos(a), 2)) * (1 - 0.08f * G(a, 0.05f))))
+            p.Body(whole, c, () =>
+            {
+                p.Blush(240, 190, 120, Hex("FF8A2A"), 120);
+                Dimples(p, whole, Hex("9E3300"), 21, 200);
+            });
+        p.Stem(S(300, 136, 302, 118), 10, GreenStem);
+        p.Leaf(304, 122, -25, 110, 34, LeafG);
+        p.Leaf(296, 124, -165, 96, 30, DeepLeaf);
+        // three bare segments lying in front, each a fat crescent with its white thread
+        var seg = Hex("FF9A2E");
+        (float X0, float Y0, float Xm, float Ym, float X1, float Y1)[] segs =
+            [(60, 400, 95, 330, 170, 318), (150, 430, 205, 360, 285, 372), (300, 440, 370, 380, 450, 400)];
+        foreach (var (x0, y0, xm, ym, x1, y1) in segs)
         {
-            for (int k = -3; k <= 3; k++)
-                p.Curve(S(188, 245, 188 + k * 44, 345, 188, 445), Dark(seg, 0.22f), 3.5f);
-            p.Curve(S(120, 290, 170, 320, 230, 300), Hex("FFF3DC"), 3);
-            p.Curve(S(150, 400, 200, 370, 250, 395), Hex("FFF3DC"), 3);
-        });
-        p.Dot(188, 247, 10, Hex("FFF3DC"));
+            var spine = S(x0, y0, xm, ym, x1, y1);
+            using var body = Tube(spine, W.Spindle(34, 0.6f));
+            p.Body(body, seg, () => p.Curve([Along(spine, 0.1f), Along(spine, 0.5f) + P(4, 10), Along(spine, 0.9f)], Hex("FFF1DC"), 3.5f),
+                   hx: 0, hy: -0.3f, light: 0.3f, outline: Hex("C8641A"), line: 3.5f);
+        }
     }
 
     static void Melon(Painter p)
@@ -396,14 +403,19 @@ public static class FruitPictures
         }, light: 0.3f);
     }
 
+    /// A red-violet plum, whole and cut to its yellow flesh and stone: damsons hang small and blue
+    /// from a twig, jumbuls cluster glossy and black.
     static void Plum(Painter p)
     {
         p.Ground(256, 452, 190);
-        var c = Hex("5B3A8C");
-        PlumShape(p, 330, 222, 122, c, 20);
+        var c = Hex("9B2D6A");
+        PlumShape(p, 330, 222, 124, c, 20);
         p.Stem(S(292, 110, 285, 80), 8, Brown);
         p.Leaf(287, 88, -60, 100, 30, LeafG);
-        PlumShape(p, 198, 330, 120, Hex("6A3D96"), -15);
+        using (var half = Polar(196, 338, a => 118 * (1 + 0.08f * MathF.Cos(2 * a)), rot: -10)) p.Body(half, c);
+        using (var flesh = Polar(196, 338, a => 104 * (1 + 0.08f * MathF.Cos(2 * a)), rot: -10))
+            p.Body(flesh, Hex("F5C842"), () => p.Blush(196, 338, 110, Hex("E8903A"), 90), hx: 0, hy: 0, light: 0.3f, line: 0);
+        using (var stone = Polar(200, 340, a => 44 * (1 + 0.22f * MathF.Cos(2 * a)), rot: -10)) p.Body(stone, Hex("A8642E"));
     }
 
     static void Pomegranate(Painter p)
@@ -512,7 +524,7 @@ public static class FruitPictures
     static void Blueberry(Painter p)
     {
         p.Ground(256, 450, 200);
-        var c = Hex("4A64B5");
+        var c = Hex("5F86D6");
         (float, float, float)[] berries = [(170, 230, 78), (330, 220, 84), (250, 175, 70), (140, 350, 84), (260, 330, 92), (385, 345, 80)];
         foreach (var (x, y, r) in berries.OrderBy(b => b.Item2))
         {
@@ -765,12 +777,14 @@ public static class FruitPictures
     {
         p.Ground(256, 452, 195);
         p.Sprig(S(60, 160, 240, 120, 450, 150), 7, 58, 24, LeafG, Hex("7C3B2A"), from: 0.05f, spread: 60);
-        var c = Hex("2B3463");
+        var c = Hex("3A3282");
         (float, float)[] at = [(150, 290), (245, 270), (340, 285), (200, 370), (300, 370), (400, 380), (110, 385)];
         foreach (var (x, y) in at.OrderBy(q => q.Item2))
         {
-            p.Sphere(x, y, 50, c, true);
-            p.Crown(x + 12, y - 18, 12, Hex("1A1E3C"));
+            // a matt blue bloom, where blackcurrants are glossy black
+            using var b = Circle(x, y, 50);
+            p.Body(b, c, () => p.Speckle(b.Bounds, 24, 4, 8, Hex("C4B8F0").WithAlpha(80), (ulong)(x + y)), light: 0.3f);
+            p.Crown(x + 12, y - 18, 12, Hex("1E1848"));
         }
         // one split open to show the dark red flesh that tells it from a blueberry
         using var cut = Circle(400, 380, 50);
@@ -791,7 +805,9 @@ public static class FruitPictures
                     p.Curve([P(390, 310), P(330 + MathF.Sin(a) * 110, 200 - MathF.Cos(a) * 110)], Dark(DeepLeaf, 0.3f), 3);
                 }
             });
-        p.Strig(S(150, 80, 200, 220, 240, 400), 7, 42, Hex("26182E"), Hex("6B7A2A"), from: 0.18f, shrink: 0.2f);
+        // two hanging strings of glossy jet-black berries, where bilberries are a matt blue heap
+        p.Strig(S(110, 70, 130, 200, 150, 330), 5, 36, Hex("17111C"), Hex("6B7A2A"), from: 0.2f, shrink: 0.2f);
+        p.Strig(S(150, 80, 210, 230, 250, 410), 7, 42, Hex("17111C"), Hex("6B7A2A"), from: 0.18f, shrink: 0.2f);
     }
 
     /// An oval berry of drupelets with its calyx at the stem end, drawn upright and then turned
@@ -925,7 +941,7 @@ public static class FruitPictures
         var twig = S(60, 110, 260, 70, 460, 120);
         p.Stem(twig, 12, Twig);
         p.Leaf(420, 110, -70, 95, 30, LeafG);
-        var c = Hex("3D2F6B");
+        var c = Hex("2F3F86");
         (float X, float Y, float Sx)[] hang = [(150, 290, 170), (265, 330, 260), (370, 285, 350)];
         foreach (var (x, y, sx) in hang) p.Stem(S(sx, 84, x, y - 80), 5, Brown);
         foreach (var (x, y, _) in hang.OrderBy(h => h.Y))
@@ -933,7 +949,7 @@ public static class FruitPictures
             using var b = Ellipse(x, y, 68, 86);
             p.Body(b, c, () =>
             {
-                p.Speckle(b.Bounds, 40, 3, 8, Hex("A8A0D8").WithAlpha(70), (ulong)x);
+                p.Speckle(b.Bounds, 40, 3, 8, Hex("B8C4F0").WithAlpha(90), (ulong)x);
                 p.Curve(S(x + 6, y - 84, x - 22, y, x + 4, y + 84), Dark(c, 0.35f), 3.5f);
             }, light: 0.35f);
         }
@@ -1048,17 +1064,27 @@ public static class FruitPictures
 
     // ---- level 6 --------------------------------------------------------------------------
 
+    /// A heap of small, slender, scarlet berries with no leaves: kumquats are fat, orange, few and
+    /// on a leafy twig.
     static void Goji(Painter p)
     {
-        p.Ground(256, 450, 205);
-        p.Sprig(S(70, 120, 250, 100, 440, 130), 6, 80, 14, LeafG, Hex("9A8A5A"), from: 0.1f, spread: 45);
-        var c = Hex("E8412C");
-        (float, float, float)[] at = [(130, 260, 30), (230, 250, -20), (330, 260, 60), (400, 320, -40), (160, 350, -60), (270, 340, 15), (370, 400, 80), (200, 420, -15), (300, 420, 40), (110, 420, 10)];
-        foreach (var (x, y, rot) in at.OrderBy(q => q.Item2))
+        p.Ground(256, 450, 215);
+        var c = Hex("D8231C");
+        var rng = new Rng(61);
+        var at = new List<(float X, float Y, float Rot)>();
+        for (int row = 0; row < 5; row++)
         {
-            using var b = Ellipse(x, y, 58, 30, rot);
-            p.Body(b, c, light: 0.45f);
-            p.Shine(x - 14, y - 10, 14, 5, rot, 140);
+            int n = 7 - row;
+            for (int i = 0; i < n; i++)
+                at.Add((256 + (i - (n - 1) / 2f) * 62 + rng.Range(-10, 10), 410 - row * 52 + rng.Range(-8, 8), rng.Range(-70, 70)));
+        }
+        at.Add((70, 440, 10)); at.Add((450, 436, -20));
+        foreach (var (x, y, rot) in at.OrderBy(q => q.Y))
+        {
+            using var b = Tube(S(x - MathF.Cos(rot * MathF.PI / 180) * 38, y - MathF.Sin(rot * MathF.PI / 180) * 38,
+                                 x + MathF.Cos(rot * MathF.PI / 180) * 38, y + MathF.Sin(rot * MathF.PI / 180) * 38), W.Spindle(19, 0.55f));
+            p.Body(b, c, light: 0.4f);
+            p.Shine(x - 6, y - 7, 12, 4, rot, 150);
         }
     }
 
@@ -1177,7 +1203,7 @@ public static class FruitPictures
         p.Stem(S(256, 60, 250, 120, 256, 170), 8, Twig);
         p.Leaf(256, 80, -20, 140, 40, DeepLeaf);
         p.Leaf(254, 86, -165, 130, 38, LeafG);
-        var c = Hex("4A1A5C");
+        var c = Hex("2A0B2E");
         (float, float, float)[] at = [(150, 260, -30), (256, 250, 0), (360, 260, 30), (190, 370, -12), (320, 370, 14)];
         foreach (var (x, y, rot) in at) p.Stem(S(256, 170, x, y - 50), 4, Twig);
         foreach (var (x, y, rot) in at.OrderBy(q => q.Item2))
@@ -1188,21 +1214,24 @@ public static class FruitPictures
         }
     }
 
+    /// Three plump golden-orange ovals on a leafy twig and one cut across to its few segments.
     static void Kumquat(Painter p)
     {
         p.Ground(256, 450, 200);
-        var twig = S(70, 150, 250, 120, 450, 160);
+        var twig = S(70, 130, 250, 100, 450, 140);
         p.Stem(twig, 9, Twig);
-        p.Leaf(120, 140, -110, 110, 32, DeepLeaf);
-        p.Leaf(400, 150, -50, 110, 32, LeafG);
-        p.Leaf(260, 124, -80, 100, 30, LeafG);
-        var c = Hex("FF8F1F");
-        foreach (var (x, y, rot) in new[] { (140f, 280f, -15f), (250f, 260f, 5f), (360f, 290f, 20f), (200f, 380f, 70f), (320f, 390f, 100f) })
+        p.Leaf(120, 122, -120, 120, 38, DeepLeaf);
+        p.Leaf(400, 132, -40, 120, 38, DeepLeaf);
+        p.Leaf(250, 104, -70, 84, 30, LeafG);
+        var c = Hex("FFA114");
+        foreach (var (x, y, rot) in new[] { (150f, 270f, -12f), (270f, 262f, 6f), (385f, 285f, 18f) })
         {
-            using var b = Ellipse(x, y, 52, 72, rot);
-            p.Body(b, c, () => Dimples(p, b, Hex("B85500"), (ulong)(x + y), 40), light: 0.45f);
-            p.Shine(x - 16, y - 26, 11, 7, -40);
+            p.Stem(S(x + rot, 130, x, y - 78), 5, Twig);
+            using var b = Ellipse(x, y, 62, 86, rot);
+            p.Body(b, c, () => Dimples(p, b, Hex("B85500"), (ulong)(x + y), 50), light: 0.45f);
+            p.Shine(x - 20, y - 34, 13, 8, -40);
         }
+        p.CitrusHalf(250, 400, 66, c, Hex("FFC04A"), 5, rindFrac: 0.16f, pips: true, squash: 0.8f);
     }
 
     static void Loquat(Painter p)
@@ -1433,8 +1462,14 @@ public static class FruitPictures
     static void Satsuma(Painter p)
     {
         p.Ground(256, 452, 210);
-        var c = Hex("F7941D");
-        using (var whole = Ellipse(340, 210, 125, 100)) p.Body(whole, c, () => Dimples(p, whole, Hex("A85400"), 171, 160));
+        var c = Hex("F9A634");
+        // a loose, pale, green-flushed skin, unlike the deep orange of mandarines and clementines
+        using (var whole = Ellipse(340, 210, 125, 100))
+            p.Body(whole, c, () =>
+            {
+                p.Blush(420, 170, 110, Hex("9DB83A"), 150);
+                Dimples(p, whole, Hex("A85400"), 171, 160);
+            });
         p.Stem(S(340, 112, 344, 96), 9, GreenStem);
         p.Leaf(346, 100, -25, 110, 34, LeafG);
         // peeled and opened from above: bare segments around the centre, peel beside it
@@ -1451,7 +1486,7 @@ public static class FruitPictures
             seg.MoveTo(190, 350);
             seg.ArcTo(new SKRect(190 - 112, 350 - 112, 190 + 112, 350 + 112), a0, sweep, false);
             seg.Close();
-            p.Body(seg, Hex("FFAE42"), hx: 0, hy: 0, light: 0.3f, outline: Hex("E0862A"), line: 3);
+            p.Body(seg, Hex("FFC25E"), hx: 0, hy: 0, light: 0.3f, outline: Hex("E0862A"), line: 3);
         }
         p.Curve(S(120, 300, 190, 330, 250, 280), Hex("FFF6E4"), 3);
         p.Curve(S(140, 420, 200, 380, 270, 410), Hex("FFF6E4"), 3);

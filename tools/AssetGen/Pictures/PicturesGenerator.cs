@@ -55,6 +55,8 @@ public sealed class PicturesGenerator : IGenerator
             WritePng(titleSheet, Path.Combine(sheets, $"{subject}-title.png"), quantise: false);
             Console.Error.WriteLine($"  {subject}: {pictures.Count} pictures");
         }
+        using var pairs = PairsSheet.Draw();
+        WritePng(pairs, Path.Combine(sheets, PairsSheet.FileName), quantise: false);
     }
 
     /// The drawings are keyed by level, id and English name; a catalogue row that disagrees

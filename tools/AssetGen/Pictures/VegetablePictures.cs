@@ -304,22 +304,38 @@ public static class VegetablePictures
 
     // ---- level 2 --------------------------------------------------------------------------
 
+    /// An open head of loose, frilled leaves rising from a narrow base with pale ribs, where a
+    /// cabbage is a tight round ball.
     static void Lettuce(Painter p)
     {
-        p.Ground(256, 458, 200);
-        (float R, SKColor C, float Y)[] layers = [(190, Hex("4F9E3A"), 290), (160, Hex("79BE4A"), 285), (125, Hex("9BD05A"), 280), (88, Hex("BFE27A"), 275), (50, Hex("DDF0A8"), 272)];
-        for (int i = 0; i < layers.Length; i++)
+        p.Ground(256, 458, 170);
+        (float Tx, float Ty, float Wid, SKColor C)[] leaves =
+        [
+            (62, 262, 66, Hex("4E9E34")), (450, 262, 66, Hex("4E9E34")),
+            (104, 160, 80, Hex("5DAF3E")), (408, 160, 80, Hex("5DAF3E")),
+            (168, 92, 86, Hex("79C24A")), (344, 92, 86, Hex("79C24A")),
+            (222, 66, 80, Hex("A2D662")), (290, 66, 80, Hex("A2D662")),
+            (256, 130, 66, Hex("CDEB92")),
+        ];
+        for (int i = 0; i < leaves.Length; i++)
         {
-            var (r, c, y) = layers[i];
-            using var leaf = Polar(256, y, a => r * (1 + 0.06f * MathF.Sin(11 * a + i) + 0.03f * MathF.Sin(23 * a)) * (1 - 0.12f * MathF.Cos(a)));
+            var (tx, ty, wid, c) = leaves[i];
+            var b = P(256 + (tx - 256) * 0.08f, 432);
+            var tip = P(tx, ty);
+            var spine = new[] { b, P((b.X + tip.X) / 2 + (tx - 256) * 0.25f, (b.Y + tip.Y) / 2 + 10), tip };
+            int phase = i;
+            using var leaf = Tube(spine, t => wid * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * MathF.Min(1, t * 0.85f + 0.08f))), 0.6f)
+                                              * (t < 0.25f ? 0.35f + 2.6f * t : 1) * (1 + 0.11f * MathF.Sin(t * 46 + phase)), 120);
             p.Body(leaf, c, () =>
             {
-                for (int k = 0; k < 7; k++)
+                p.Curve([spine[0], spine[1], Along(spine, 0.9f)], Light(c, 0.65f), 9);
+                for (int k = 1; k <= 3; k++)
                 {
-                    float a = Rad(k * 51 + i * 20);
-                    p.Curve([P(256, y), P(256 + MathF.Sin(a) * r * 0.95f, y - MathF.Cos(a) * r * 0.95f)], Light(c, 0.35f), 3);
+                    var m = Along(spine, 0.25f * k);
+                    p.Curve([m, m + P(-wid * 0.6f, -wid * 0.3f)], Light(c, 0.4f), 3);
+                    p.Curve([m, m + P(wid * 0.6f, -wid * 0.3f)], Light(c, 0.4f), 3);
                 }
-            });
+            }, line: 4);
         }
     }
 
@@ -534,29 +550,41 @@ public static class VegetablePictures
         }
     }
 
+    /// A slim bundle of dark green spears with pointed, scaly, purple-tipped heads, leaning: celery is
+    /// pale, wide and leafy.
     static void Asparagus(Painter p)
     {
-        p.Ground(256, 460, 130);
-        var c = Hex("7BA94A");
-        float[] xs = [170, 210, 250, 290, 330];
+        p.Ground(256, 460, 170);
+        p.C.Save();
+        p.C.RotateDegrees(24, 256, 300);
+        var c = Hex("3F8A2C");
+        var tipC = Hex("7A3F86");
+        float[] xs = [196, 216, 236, 256, 276, 296, 316];
         for (int i = 0; i < xs.Length; i++)
         {
-            float x = xs[i], lean = (i - 2) * 22, top = 70 + MathF.Abs(i - 2) * 20;
-            var spine = S(x - lean * 0.2f, 450, x + lean, top);
-            using var spear = Tube(spine, t => t < 0.85f ? 20 : 20 * MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.85f) / 0.15f, 2))));
-            p.Body(spear, i % 2 == 0 ? c : Hex("8DB85A"), () =>
+            float x = xs[i], lean = (i - 3) * 8, top = 60 + MathF.Abs(i - 3) * 14;
+            var spine = S(x - lean * 0.2f, 470, x + lean, top);
+            using var spear = Tube(spine, t => t < 0.8f ? 14 : 14 * MathF.Max(0.05f, 1 - MathF.Pow((t - 0.8f) / 0.2f, 1.4f)) + (t < 0.9f ? 2 : 0));
+            p.Body(spear, i % 2 == 0 ? c : Hex("4E9A34"), () =>
             {
+                // the scales of the head, and a few lower down the spear
                 for (int k = 0; k < 4; k++)
                 {
-                    var m = Along(spine, 0.3f + k * 0.15f);
-                    p.Curve(S(m.X - 12, m.Y - 6, m.X, m.Y + 4, m.X + 8, m.Y - 10), Dark(c, 0.3f), 3);
+                    var m = Along(spine, 0.8f + k * 0.045f);
+                    p.Curve(S(m.X - 13, m.Y + 2, m.X, m.Y + 12, m.X + 13, m.Y + 2), tipC, 4);
                 }
-                p.Blush(x + lean, top + 20, 30, Hex("8E4A7A"), 180);
-            });
+                for (int k = 0; k < 3; k++)
+                {
+                    var m = Along(spine, 0.35f + k * 0.14f);
+                    p.Curve(S(m.X - 8, m.Y - 4, m.X, m.Y + 4, m.X + 6, m.Y - 8), Dark(c, 0.35f), 3);
+                }
+                p.Blush(x + lean, top + 14, 26, tipC, 200);
+            }, line: 4);
         }
         using var band = new SKPath();
-        band.AddRoundRect(new SKRect(150, 330, 362, 362), 10, 10);
+        band.AddRoundRect(new SKRect(180, 350, 332, 378), 10, 10);
         p.Body(band, Hex("D7263D"));
+        p.C.Restore();
     }
 
     static void Cauliflower(Painter p)
@@ -579,7 +607,7 @@ public static class VegetablePictures
     static void Celery(Painter p)
     {
         p.Ground(256, 460, 130);
-        var c = Hex("A9CF5B");
+        var c = Hex("C4DE7E");
         float[] xs = [176, 216, 256, 296, 336];
         for (int i = 0; i < xs.Length; i++)
         {
@@ -589,7 +617,7 @@ public static class VegetablePictures
             foreach (var d in new[] { -50f, 0f, 50f })
                 p.Leaf(end.X, end.Y, -90 + d + lean * 0.3f, 80, 32, LeafG, serrated: true);
             using var stalk = Tube(spine, t => (30 - 8 * t));
-            p.Body(stalk, i % 2 == 0 ? c : Hex("BADB72"), () =>
+            p.Body(stalk, i % 2 == 0 ? c : Hex("D2E794"), () =>
             {
                 for (int k = -1; k <= 1; k++)
                     p.Curve([Along(spine, 0.02f) + P(k * 12, 0), Along(spine, 0.5f) + P(k * 11, 0), Along(spine, 0.98f) + P(k * 8, 0)], Light(c, 0.35f), 3);
@@ -714,16 +742,18 @@ public static class VegetablePictures
         }
     }
 
+    /// Three small scarlet balls with thin white tails on one bunch of leaves: a turnip is one big,
+    /// white, violet-topped root.
     static void Radish(Painter p)
     {
-        p.Ground(256, 456, 190);
-        var c = Hex("E0245E");
-        foreach (var (x, y, r, tilt) in new[] { (330f, 260f, 86f, 20f), (200f, 310f, 100f, -10f) })
+        p.Ground(256, 456, 200);
+        var c = Hex("E3262E");
+        foreach (var (x, y, r, tilt) in new[] { (150f, 300f, 72f, -28f), (362f, 300f, 72f, 28f), (256f, 330f, 80f, 0f) })
         {
-            Tops(p, x, y - r * 0.9f, [-120 + tilt, -90 + tilt, -60 + tilt], 80, Hex("C24A6A"), LeafG, 90, 34);
-            using (var tail = Tube(S(x, y + r * 0.8f, x + tilt, y + r * 1.7f), W.Cone(18, 0.02f))) p.Body(tail, Hex("F6EFE6"), outline: Hex("B8A898"));
+            Tops(p, x, y - r * 0.9f, [-115 + tilt, -90 + tilt, -65 + tilt], 70, Hex("C24A4A"), LeafG, 74, 28);
+            using (var tail = Tube(S(x, y + r * 0.8f, x + tilt * 0.6f, y + r * 1.9f), W.Cone(12, 0.02f))) p.Body(tail, Hex("F6EFE6"), outline: Hex("B8A898"));
             using var b = Circle(x, y, r);
-            p.Body(b, c, () => p.Blush(x, y + r, r * 0.7f, Hex("FFFFFF"), 230), light: 0.4f);
+            p.Body(b, c, () => p.Blush(x, y + r, r * 0.55f, Hex("FFFFFF"), 200), light: 0.4f);
             p.Shine(x - r * 0.4f, y - r * 0.4f, r * 0.2f, r * 0.1f, -35);
         }
     }
@@ -787,7 +817,7 @@ public static class VegetablePictures
             top.LineTo(420, 120);
             top.LineTo(90, 120);
             top.Close();
-            p.Body(top, Hex("8E4585"), line: 0);
+            p.Body(top, Hex("7A4A9E"), line: 0);
         }, outline: Hex("8A7A8A"));
         Hairs(p, 260, 470, 24, Hex("B8A898"));
     }
@@ -935,8 +965,8 @@ public static class VegetablePictures
         foreach (var ang in new[] { -150f, -110f, -70f, -30f, 10f })
             p.Leaf(256, 80, ang, 90, 26, LeafG, serrated: true);
         p.Cluster(Parts.BunchCentres(256, 50, [3, 2], 12, 3), 12, Hex("D7263D"));
-        var c = Hex("E8D2A0");
-        var rootLine = Hex("B89A6A");
+        var c = Hex("D9AE62");
+        var rootLine = Hex("8E6A30");
         (SKPoint[] Spine, float W)[] roots =
         [
             (S(256, 190, 240, 300, 180, 440), 40),
@@ -954,26 +984,43 @@ public static class VegetablePictures
         Hairs(p, 340, 448, 24, rootLine);
     }
 
+    /// A pale green bulb whose leaf stalks rise from all round its sides, each from a small scar,
+    /// and curve up to the leaves.
     static void Kohlrabi(Painter p)
     {
         p.Ground(256, 456, 160);
         var c = Hex("B6D46A");
-        foreach (var (x, ang) in new[] { (200f, -125f), (240f, -100f), (280f, -80f), (312f, -55f) })
-        {
-            float a = Rad(ang);
-            float ex = x + MathF.Cos(a) * 150, ey = 250 + MathF.Sin(a) * 150;
-            p.Stem(S(x, 250, x + MathF.Cos(a) * 70, 250 + MathF.Sin(a) * 90, ex, ey), 9, c);
-            p.Leaf(ex, ey, ang, 110, 46, DeepLeaf, serrated: true);
-        }
-        using var bulb = Polar(256, 320, a => 135 * (1 - 0.05f * MathF.Cos(2 * a) + 0.08f * G(MathF.IEEERemainder(a - MathF.PI, 2 * MathF.PI), 0.2f)));
+        const float cx = 256, cy = 320, r = 135;
+        using var bulb = Polar(cx, cy, a => r * (1 - 0.05f * MathF.Cos(2 * a) + 0.08f * G(MathF.IEEERemainder(a - MathF.PI, 2 * MathF.PI), 0.2f)));
+        // where each stalk leaves the bulb (angle from the top, clockwise), and where its leaf ends up
+        (float At, float Ex, float Ey, float Leaf)[] stalks =
+        [
+            (-1.75f, 92, 190, -125), (-1.15f, 136, 140, -110), (-0.45f, 218, 112, -95),
+            (0.35f, 298, 114, -82), (1.05f, 378, 140, -70), (1.7f, 422, 190, -55),
+        ];
+        var points = stalks.Select(s => (s, X: cx + r * 0.97f * MathF.Sin(s.At), Y: cy - r * 0.97f * MathF.Cos(s.At))).ToList();
+        // the stalks on the far side first, then the bulb, then the near ones over it
+        foreach (var (s, x, y) in points.Where((_, i) => i % 2 == 1))
+            Stalk(p, c, x, y, s.Ex, s.Ey, s.Leaf, cx);
         p.Body(bulb, c, () =>
         {
-            foreach (var (x, y) in new[] { (180f, 280f), (330f, 300f), (250f, 380f), (210f, 220f), (300f, 230f) })
-            {
-                p.Curve(S(x - 14, y + 8, x, y - 2, x + 14, y + 8), Dark(c, 0.35f), 3.5f);
-            }
+            // scars where older leaves fell off lower down
+            foreach (var (x, y) in new[] { (190f, 380f), (322f, 392f) })
+                using (var scar = Ellipse(x, y, 10, 7)) p.Flat(scar, Dark(c, 0.12f), Dark(c, 0.4f), 2.5f);
         });
+        foreach (var (s, x, y) in points.Where((_, i) => i % 2 == 0))
+            Stalk(p, c, x, y, s.Ex, s.Ey, s.Leaf, cx);
         p.Curve(S(256, 452, 252, 480), Dark(c, 0.3f), 8);
+    }
+
+    /// One kohlrabi leaf stalk: out from the bulb's side, then up to its leaf; a scar where it starts.
+    static void Stalk(Painter p, SKColor c, float x, float y, float ex, float ey, float leafAngle, float cx)
+    {
+        float side = MathF.Sign(x - cx);
+        p.Stem(S(x, y, x + side * 34, y - 30, ex - side * 10, ey + 60, ex, ey), 9, c);
+        p.Leaf(ex, ey, leafAngle, 86, 38, DeepLeaf, serrated: true);
+        using var scar = Ellipse(x, y, 11, 8);
+        p.Body(scar, Dark(c, 0.15f));
     }
 
     static void Mustard(Painter p)
@@ -1033,7 +1080,7 @@ public static class VegetablePictures
     static void Parsnip(Painter p)
     {
         p.Ground(256, 456, 150);
-        var c = Hex("EFE3C0");
+        var c = Hex("F6F0DC");
         foreach (var d in new[] { -40f, -15f, 10f, 35f })
         {
             float a = Rad(-90 + d);

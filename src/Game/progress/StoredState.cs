@@ -65,6 +65,7 @@ public static partial class GlobalsManager
         if (appLanguage != null) return;
         SettleLanguage();
         InitVocabulary();
+        Review.AddLearntWords(wordList);
         LoadStoredCounters();
     }
 }

@@ -41,6 +41,8 @@ public sealed class DueReviewManager : GameScreen
 
     protected override void OnCreated()
     {
+        // opened first (--scene): the stored words and schedule as the home screen reads them
+        GlobalsManager.LoadStoredStateIfFirstScreen();
         Text("panelTop/txtLevel").Value = "Review";
         txtRound = Text("panelTop/txtLevelScore").Element;
         scoreBar = Get("panelTop/panelScoreTrack/panelScoreBar");

@@ -31,6 +31,8 @@ public sealed class ReviewProgressManager : GameScreen
 
     protected override void OnCreated()
     {
+        // opened first (--scene): the stored words and schedule as the home screen reads them
+        GlobalsManager.LoadStoredStateIfFirstScreen();
         Text("panelTitleBar/txtTitle").Value = "Your progress";
         foreach (var row in Rows)
         {

@@ -8,9 +8,11 @@ if ! command -v dotnet >/dev/null; then
   echo "the .NET 10 SDK is required (dotnet on PATH)" >&2
   exit 1
 fi
-# The window needs the shipped fonts only; Noto from the system serves as a wider fallback.
-if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null && ! dpkg -s fonts-noto-core >/dev/null 2>&1; then
-  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq fonts-noto-core) >&2 || true
+# The window needs the shipped fonts only; Noto from the system serves as a wider fallback, for
+# players' names in scripts the shipped faces lack (Thai, Tamil, Bengali, Hebrew, Korean, rare Han).
+if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null \
+   && ! { dpkg -s fonts-noto-core && dpkg -s fonts-noto-cjk; } >/dev/null 2>&1; then
+  (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=600 install -y -qq fonts-noto-core fonts-noto-cjk) >&2 || true
 fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 

@@ -42,9 +42,9 @@ put "Lukas" 610 64 3
 put "Sofía" 545 162 12
 put "Mei" 480 36 5
 put "Олег" 395 144 9
-put "Priya" 260 76 1
+put "प्रिया" 260 76 1
 put "Tom_B" 180 187 14
-put "Aiko" 150 85 6
+put "محمد علي" 150 85 6
 put "anonymous" 40 1 0
 put "Jonas" 35 11 2
 

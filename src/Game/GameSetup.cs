@@ -117,6 +117,8 @@ public static class GameSetup
         GlobalsManager.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
         // the one ad manager lives from here on, above every screen
         AdsManager.Install(engine);
+        // a save that fails is shown over every screen until one succeeds
+        SaveFailureNotice.Install(engine);
         return new ComposedGame(engine, recorder);
     }
 

@@ -157,6 +157,16 @@ public class HomeStartTests
     {
         using var f = Open(before: () => useCloud = cloud);
         Assert.Equal(cloud, Shown(f, "btnStats"));
+
+        // the bottom row closes up around a hidden button: equal gaps, and centred
+        f.Host.Frame();
+        var row = f.Host.Get("panelActions");
+        var shown = row.Children.Where(c => c.Active).Select(c => c.Rect).OrderBy(r => r.X).ToList();
+        Assert.Equal(cloud ? 7 : 6, shown.Count);
+        var gaps = shown.Zip(shown.Skip(1), (a, b) => b.X - (a.X + a.W)).ToList();
+        // seven buttons fill the row edge to edge; six stand at the row's own gap
+        Assert.All(gaps, g => Assert.Equal(cloud ? 200 / 6f : 35, g, 0.01));
+        Assert.Equal(shown[0].X - row.Rect.X, row.Rect.X + row.Rect.W - (shown[^1].X + shown[^1].W), 0.01);
         if (!cloud) return;
         f.Host.Tap("btnStats");
         Assert.Equal("stats", f.Host.SceneName);

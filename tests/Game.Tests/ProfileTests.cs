@@ -51,6 +51,18 @@ public class ProfileTests
         { "Anna\U0001F34E", Letters, null },
         { "Anna\tLee", Letters, null },
         { "李小龍", Saved, "李小龍" },
+        // a letter carries its marks: vowel signs, viramas, vowel points, accents
+        { "राहुल", Saved, "राहुल" },
+        { "राहुल शर्मा", Saved, "राहुल शर्मा" },
+        { "José́", Saved, "José́" },
+        // a mark needs a letter before it
+        { "ाराहुल", Letters, null },
+        { "राहुल ा", Letters, null },
+        { "Anna7́", Letters, null },
+        { "Anna_́", Letters, null },
+        // marks count towards the 16 units: 16 with the marks fit, 17 do not
+        { "राहुलराहुलराहुलक", Saved, "राहुलराहुलराहुलक" },
+        { "राहुलराहुलराहुलकि", Length, null },
     };
 
     [Theory, MemberData(nameof(Names))]

@@ -196,11 +196,13 @@ public class ProgressModelTests
         m.RecordReadAnswer(Play.Read(1), WordOf(m, 1, 2), right: false);
         m.RecordReadAnswer(Play.Read(1), WordOf(m, 1, 2), right: true);
         m.RecordReadAnswer(Play.Read(1), WordOf(m, 1, 2), right: true);   // a word gains its read points once
+        m.RecordWriteSkip(Play.Write(2), WordOf(m, 2, 3));
         m.RecordWriteAnswer(Play.Write(2), WordOf(m, 2, 3));
         m.RecordAdvancedAnswer(WordOf(m, 2, 1), right: false);
         Assert.Equal([
             new AnswerReport(Play.Read(1), 1, 2, false, false), new AnswerReport(Play.Read(1), 1, 2, true, true),
-            new AnswerReport(Play.Read(1), 1, 2, true, false), new AnswerReport(Play.Write(2), 2, 3, true, true),
+            new AnswerReport(Play.Read(1), 1, 2, true, false), new AnswerReport(Play.Write(2), 2, 3, false, false),
+            new AnswerReport(Play.Write(2), 2, 3, true, true),
             new AnswerReport(Play.AdvancedGame, 2, 1, false, true)], reports);
         Assert.Equal((15, -5), (m.TotalPoints, m.MasterPoints));
         var stored = JsonHelper.FromJson<Word>(store.GetString("words"));

@@ -22,6 +22,22 @@ public class ResourceSetTests
         { 9, "vegetables", "Tr" }, { 43, "vegetables", "Ru" }, { 65, "vegetables", "Sp" },
     };
 
+    /// Every app a group promotes has a promotion picture of its own: none is the card of the
+    /// numbers that have no app, and apps with different titles (subject or language) differ.
+    [Fact]
+    public void Every_promoted_app_has_a_promotion_picture_of_its_own()
+    {
+        GlobalsManager.InitAppGroups();
+        var promoted = GlobalsManager.appGroupList.SelectMany(g => g.appList).Distinct().Order().ToList();
+        Assert.True(promoted.Count >= 50, $"only {promoted.Count} apps are promoted");
+        byte[] Card(int n) => File.ReadAllBytes(Path.Combine(Resources, "more", n + ".png"));
+        var noApp = Card(60);
+        Assert.All(promoted, n => Assert.False(Card(n).AsSpan().SequenceEqual(noApp), $"more/{n} is the card of no app"));
+        var byPicture = promoted.GroupBy(n => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Card(n))));
+        Assert.All(byPicture, g => Assert.Single(g.Select(n => GlobalsManager.appTitles[n]).Distinct()));
+        Assert.Equal(promoted.Select(n => GlobalsManager.appTitles[n]).Distinct().Count(), byPicture.Count());
+    }
+
     [Theory]
     [MemberData(nameof(PlannedApps))]
     public void Every_word_the_app_plays_has_its_picture_and_target_language_recording(int app, string subject, string lang)

@@ -97,7 +97,14 @@ public class ReviewScreenTests
             Codes.Select(c => f.Host.Text($"row1/group{c}/txtWord{c}")));
         // the scripts that need a hint for their faces carry one
         Assert.Equal(["ja", "zh", "hi", "ar"], new[] { "Jp", "Ch", "Hi", "Ar" }.Select(c => f.Host.Get($"row1/group{c}/txtWord{c}").Text!.Language));
+        // each group says its language in that language, small, beside the word
+        Assert.Equal(OwnNames, Codes.Select(c => f.Host.Text($"row1/group{c}/txtLanguage{c}")));
+        Assert.All(Codes, c => Assert.True(f.Host.Get($"row1/group{c}/txtLanguage{c}").Text!.Size < f.Host.Get($"row1/group{c}/txtWord{c}").Text!.Size));
+        Assert.Equal(["ja", "zh", "hi", "ar"], new[] { "Jp", "Ch", "Hi", "Ar" }.Select(c => f.Host.Get($"row1/group{c}/txtLanguage{c}").Text!.Language));
     }
+
+    static readonly string[] OwnNames =
+        ["English", "Español", "Français", "Deutsch", "Italiano", "Русский", "Türkçe", "Polski", "日本語", "中文", "हिन्दी", "العربية"];
 
     /// Two words: the first lacks Spanish (only blanks) and Turkish, the second has every name.
     [Fact]
@@ -267,6 +274,7 @@ public class ReviewScreenTests
         Assert.Equal("words/3/images/3", f.Host.Get("imgWord").Picture!.Path);
         Assert.Equal("", f.Host.Text("txtWordRu"));
         Assert.False(f.Host.Get("groupRu").Active);
+        Assert.Equal(OwnNames, Codes.Select(c => f.Host.Text($"group{c}/txtLanguage{c}")));
         Assert.Equal(
             [new(-130, -115), new(-130, -255), new(-130, -395), new(-130, -535), new(-130, -675)],
             new[] { "En", "Sp", "Fr", "De", "It" }.Select(c => At(f, "group" + c)));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SkiaSharp;
 
 namespace WordOrchard.Desktop.Text;
 
@@ -23,10 +24,16 @@ public static class TextLayout
                 shaped = Shape(shaper, key.Text, key, size, wrap);
             }
         }
-        else if (key.Overflow == Overflow.Ellipsis && !Fits(shaped, key))
+        else if (key.Overflow == Overflow.Ellipsis && NeedsCut(shaped, key))
             shaped = Shorten(shaper, key, shaped, wrap);
         return shaped;
     }
+
+    /// Whether "…" has something to cut: a line wider than the box, or more lines than its
+    /// height holds. One line is never cut for its height: a face's line height (the Arabic and
+    /// Devanagari faces make room for stacked marks) is no reason to shorten a word that fits.
+    static bool NeedsCut(ShapedText s, in TextKey key) =>
+        s.Width > key.BoxWidth + 0.5f || (s.Lines.Count > 1 && s.Height > key.BoxHeight + 0.5f);
 
     static ShapedText Shape(TextShaper shaper, string text, in TextKey key, float size, float wrap)
     {
@@ -36,7 +43,29 @@ public static class TextLayout
     }
 
     public static bool Fits(ShapedText s, in TextKey key) =>
-        s.Width <= key.BoxWidth + 0.5f && s.Height <= key.BoxHeight + 0.5f;
+        s.Width <= key.BoxWidth + 0.5f && FitHeight(s) <= key.BoxHeight + 0.5f;
+
+    /// How tall a text is for fitting: one line as tall as its ink, so that a fallback face's
+    /// line height (the Arabic and Devanagari faces make room for stacked marks) does not shrink
+    /// a word that fits; several lines by their line spacing.
+    static float FitHeight(ShapedText s) => s.Lines.Count == 1 ? InkHeight(s.Lines[0]) : s.Height;
+
+    static float InkHeight(ShapedLine line)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var run in line.Runs)
+        {
+            if (run.Glyphs.Length == 0) continue;
+            run.Font.GetGlyphWidths(run.Glyphs, out SKRect[] bounds, null);
+            for (int g = 0; g < bounds.Length; g++)
+            {
+                if (bounds[g].IsEmpty) continue;
+                top = MathF.Min(top, run.Positions[g].Y + bounds[g].Top);
+                bottom = MathF.Max(bottom, run.Positions[g].Y + bounds[g].Bottom);
+            }
+        }
+        return bottom < top ? 0 : bottom - top;
+    }
 
     /// Keeps the lines that fit the box's height and cuts the last one, by whole characters,
     /// until it fits with "…" after it.

@@ -299,12 +299,16 @@ public sealed class TextShaper : IDisposable
             buffer.Direction = it.Level % 2 == 1 ? Direction.RightToLeft : Direction.LeftToRight;
             buffer.GuessSegmentProperties();
             var r = ShaperFor(it.Face).Shape(buffer, 0, 0, font);
-            for (int g = 0; g < r.Points.Length; g++)
+            // each glyph's own advance, in either direction: the positions also carry the marks'
+            // offsets, so the gaps between them do not add up to the run's width
+            var positions = buffer.GlyphPositions;
+            float units = 0;
+            foreach (var p in positions) units += p.XAdvance;
+            float scale = units != 0 ? r.Width / units : 0;
+            for (int g = 0; g < positions.Length && g < r.Clusters.Length; g++)
             {
-                // visual order: the glyph's advance is the gap to its right-hand neighbour
-                float right = g + 1 < r.Points.Length ? r.Points[g + 1].X : r.Width;
                 int cluster = (int)r.Clusters[g];
-                if (cluster >= start && cluster < end) adv[cluster - start] += Math.Abs(right - r.Points[g].X);
+                if (cluster >= start && cluster < end) adv[cluster - start] += positions[g].XAdvance * scale;
             }
         }
         return adv;

@@ -17,24 +17,28 @@ public static class UsernameRules
 
     /// Judges a name that has already been trimmed. The character test comes before the length
     /// test, and both run on UTF-16 code units, so a character outside the Basic Multilingual
-    /// Plane (a surrogate pair) is refused.
+    /// Plane (a surrogate pair) is refused and a letter's marks count towards the length.
     public static Verdict Check(string name)
     {
         if (name.Length == 0) return Verdict.Empty;
-        foreach (char c in name)
-            if (!IsAllowed(c)) return Verdict.BadCharacter;
+        for (int i = 0; i < name.Length; i++)
+            if (!IsAllowed(name[i]) && !(IsMark(name[i]) && i > 0 && (IsLetter(name[i - 1]) || IsMark(name[i - 1]))))
+                return Verdict.BadCharacter;
         return name.Length > MaxLength ? Verdict.TooLong : Verdict.Ok;
     }
 
-    /// A letter of any script, a decimal digit, the underscore or the plain space.
-    public static bool IsAllowed(char c)
-    {
-        if (c == '_' || c == ' ') return true;
-        return char.GetUnicodeCategory(c) switch
-        {
-            UnicodeCategory.UppercaseLetter or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter
-                or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter or UnicodeCategory.DecimalDigitNumber => true,
-            _ => false,
-        };
-    }
+    /// A character that may stand anywhere in a name: a letter of any script, a decimal digit,
+    /// the underscore or the plain space.
+    public static bool IsAllowed(char c) => c == '_' || c == ' ' || IsLetter(c)
+        || char.GetUnicodeCategory(c) == UnicodeCategory.DecimalDigitNumber;
+
+    static bool IsLetter(char c) => char.GetUnicodeCategory(c) is UnicodeCategory.UppercaseLetter
+        or UnicodeCategory.LowercaseLetter or UnicodeCategory.TitlecaseLetter
+        or UnicodeCategory.ModifierLetter or UnicodeCategory.OtherLetter;
+
+    /// A combining mark (vowel sign, virama, tone or vowel point, accent, enclosing mark): part of
+    /// how the letter before it is written in Devanagari, Bengali, Tamil, Thai, vowelled Arabic or
+    /// Hebrew, so it is allowed right after a letter or after another such mark, and nowhere else.
+    static bool IsMark(char c) => char.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark
+        or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
 }

@@ -1,7 +1,7 @@
 namespace WordOrchard.Game.Platform;
 
 /// The player's words for why a save failed, from the error the file system gave.
-static class SaveFailureReason
+public static class SaveFailureReason
 {
     public const string DiskFull = "the disk is full";
     public const string NotWritable = "the data folder can't be written to";

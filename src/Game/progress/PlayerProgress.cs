@@ -198,8 +198,8 @@ public sealed partial class PlayerProgress
         return counted;
     }
 
-    /// A write turn skipped before the word was written: no points, nothing saved; reported as
-    /// not right.
+    /// A word the player skipped in the write game: reported as missed (with whether a hint was
+    /// taken first); no points, nothing saved.
     public void RecordWriteSkip(Play play, Word word, bool hinted = false) =>
         AnswerRecorded?.Invoke(new AnswerReport(play, word.wordLevel, word.wordID, false, false, Hinted: hinted));
 

@@ -111,7 +111,7 @@ public static class RecordJson
                 {
                     UsernameRules.Verdict.TooLong => $"\"username\" may have at most {UsernameRules.MaxLength} characters",
                     UsernameRules.Verdict.Empty => "\"username\" may not be empty",
-                    _ => "\"username\" may hold only letters, digits, underscore and inner spaces",
+                    _ => "\"username\" may hold only letters (with their marks), digits, underscore and inner spaces",
                 };
                 return null;
             default: // lastUpdate

@@ -1,63 +1,53 @@
 #pragma warning disable CS0618 // SkiaSharp 4 marks the mutable SKPath calls obsolete; they still work and read plainly
 using SkiaSharp;
+using WordOrchard.AssetGen.Pictures;
+using WordOrchard.Game;
 using static WordOrchard.AssetGen.Assets.Gfx;
 
 namespace WordOrchard.AssetGen.Assets;
 
-/// more/0 … more/65: the promotion picture of every app number, showing its subject and the flag
-/// of its language where those are known; the other numbers get the family's orchard card.
+/// more/0 … more/65: the promotion picture of every app number: the picture of its subject, drawn
+/// like the word pictures, beside the flag of its language. The numbers that were never given an
+/// app get the family's orchard card. docs/contact-sheets/promotion.png shows them all.
 public sealed class MoreGenerator : IGenerator
 {
     public string Name => "more";
-    public const int AppCount = 66, Width = 512, Height = 288;
-
-    /// Subjects of the app numbers that have a level plan.
-    public static string? SubjectOf(int app) => app switch
-    {
-        1 or 2 or 3 or 4 or 5 or 58 or 59 => "fruits",
-        6 or 7 or 8 or 9 or 43 or 65 => "vegetables",
-        _ => null,
-    };
-
-    /// Target language (app language code) of the app numbers that have one.
-    public static string? LanguageOf(int app) => app switch
-    {
-        0 or 1 or 6 => "en",
-        59 or 65 => "sp",
-        3 or 8 or 11 => "fr",
-        2 or 7 or 10 => "de",
-        4 or 9 or 12 => "tr",
-        5 or 41 or 43 => "ru",
-        58 => "ch",
-        _ => null,
-    };
+    public const int AppCount = AppFamily.Count, Width = 512, Height = 288;
 
     public void Run(GenContext ctx)
     {
         var flagCodes = Countries.AppFlags.ToDictionary(f => f.Lang, f => f.Code);
         var dir = Path.Combine(ctx.ResourcesDir, "more");
         var keep = new HashSet<string>();
+        var titles = AppFamily.AppTitles();
+        var cards = new List<(int App, string Title, byte[] Png)>();
         for (int app = 0; app < AppCount; app++)
         {
-            var subject = SubjectOf(app);
-            var lang = LanguageOf(app);
-            var flag = lang == null ? null : flagCodes[lang];
-            Gfx.Save(ctx, $"more/{app}", Width, Height, c => DrawCard(c, ctx, app, subject, flag));
+            var row = AppFamily.Row(app);
+            var flag = row is { } r ? flagCodes[AppFamily.FlagCode(r.language)] : null;
+            var png = Png(Width, Height, c => DrawCard(c, ctx, app, row?.subject, flag));
+            Tools.WriteFile(Path.Combine(dir, $"{app}.png"), png);
             keep.Add(Path.GetFullPath(Path.Combine(dir, $"{app}.png")));
+            cards.Add((app, row == null ? "(no app)" : titles[app], png));
         }
         Tools.RemoveStale(dir, "*.png", keep);
+        Tools.WriteFile(Path.Combine(ctx.RepoRoot, "docs", "contact-sheets", "promotion.png"), Sheet(cards));
     }
+
+    /// The card's colour: the two subjects with word lists keep theirs, the others take one of
+    /// the palette by their name, so neighbouring cards differ.
+    static SKColor AccentOf(string? subject) => subject switch
+    {
+        "fruits" => Palette.Tangerine,
+        "vegetables" => Palette.Leaf,
+        null => Palette.Stone,
+        _ => new[] { Palette.Plum, Palette.Mint, Palette.Gold, Palette.Berry, Palette.Tangerine, Palette.Leaf }[Tools.StableHash(subject) % 6],
+    };
 
     static void DrawCard(SKCanvas c, GenContext ctx, int app, string? subject, string? flagCode)
     {
         var card = new SKRect(8, 6, Width - 8, Height - 14);
-        var accent = subject switch
-        {
-            "fruits" => Palette.Tangerine,
-            "vegetables" => Palette.Leaf,
-            // Unknown subjects rotate through the palette so neighbouring cards still look apart.
-            _ => new[] { Palette.Plum, Palette.Mint, Palette.Gold, Palette.Stone }[app % 4],
-        };
+        var accent = AccentOf(subject);
         SoftShadow(c, card, 36, 6, 4);
         RoundRect(c, card, 36, Palette.Tint(accent, 0.78f), 2.5f);
         // A band of the accent colour along the bottom edge, clipped to the card.
@@ -66,29 +56,36 @@ public sealed class MoreGenerator : IGenerator
         using (var band = Fill(Palette.Tint(accent, 0.35f))) c.DrawRect(new SKRect(card.Left, card.Bottom - 34, card.Right, card.Bottom), band);
         c.Restore();
 
-        if (flagCode == null)
+        if (subject == null || flagCode == null)
         {
             Produce.DrawAt(c, Produce.Tree, Width / 2f - 100, 24, 200, face: false);
             return;
         }
-        switch (subject)
-        {
-            case "fruits":
-                Produce.DrawAt(c, Produce.Orange, 118, 34, 120, false);
-                Produce.DrawAt(c, Produce.Strawberry, 26, 100, 120, false, -12);
-                Produce.DrawAt(c, Produce.Apple, 100, 110, 140, false);
-                break;
-            case "vegetables":
-                Produce.DrawAt(c, Produce.Carrot, 30, 46, 140, false, -24);
-                Produce.DrawAt(c, Produce.Broccoli, 124, 30, 126, false);
-                Produce.DrawAt(c, Produce.Tomato, 98, 118, 124, false);
-                break;
-            default:
-                Produce.DrawAt(c, Produce.Tree, 40, 34, 200, false);
-                break;
-        }
-        var flagRect = new SKRect(290, 68, 290 + 184, 68 + 138);
+        using (var picture = PicturesGenerator.Render(Emblems.For(subject), 512))
+            c.DrawImage(picture, new SKRect(24, 10, 24 + 256, 10 + 256), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        var flagRect = new SKRect(296, 68, 296 + 184, 68 + 138);
         SoftShadow(c, flagRect, 12, 5, 4);
         FlagsGenerator.DrawFlag(c, ctx, flagCode, flagRect);
+    }
+
+    /// Every card with its number and title, six to a row.
+    static byte[] Sheet(List<(int App, string Title, byte[] Png)> cards)
+    {
+        const int cols = 6, cellW = 300, cellH = 200, cardW = 280, cardH = 158;
+        int rows = (cards.Count + cols - 1) / cols;
+        using var typeface = Typeface("DejaVu Sans", SKFontStyle.Bold);
+        using var font = new SKFont(typeface, 15);
+        using var ink = Fill(Palette.Ink);
+        return Png(cols * cellW, rows * cellH, c =>
+        {
+            c.Clear(Palette.Cream);
+            for (int i = 0; i < cards.Count; i++)
+            {
+                float x = i % cols * cellW + 10, y = i / cols * cellH + 8;
+                using var img = SKImage.FromEncodedData(cards[i].Png);
+                c.DrawImage(img, new SKRect(x, y, x + cardW, y + cardH), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+                c.DrawText($"{cards[i].App} {cards[i].Title}", x + cardW / 2f, y + cardH + 24, SKTextAlign.Center, font, ink);
+            }
+        });
     }
 }

@@ -32,8 +32,11 @@ public sealed partial class StartManager : GameScreen
     public AppGroup selectedApps = new();
     public Element appCardTemplate = null!;
 
+    /// The space between two buttons of the bottom row.
+    const float ActionGap = 35;
+
     Header header = null!;
-    Element panelLevelContent = null!, panelScroll = null!, btnStats = null!;
+    Element panelLevelContent = null!, panelScroll = null!, panelActions = null!, btnStats = null!;
 
     public StartManager() : base("Start", BannerPolicy.Hide, logsScreenStart: false) { }
 
@@ -73,6 +76,7 @@ public sealed partial class StartManager : GameScreen
         panelWrite = Get("panelScroll/panelLevelContent/panelWrite");
         panelAdvanced = Get("panelScroll/panelLevelContent/panelAdvanced");
         btnMoreApps = Get("panelUser/btnMoreApps");
+        panelActions = Get("panelActions");
         btnStats = Get("panelActions/btnStats");
         levelPanelTemplate = Get("templates/levelPanelTemplate");
         masterPanelTemplate = Get("templates/masterPanelTemplate");
@@ -89,6 +93,7 @@ public sealed partial class StartManager : GameScreen
 
         if (GlobalsManager.useCloud) GlobalsManager.InitCloudConn();
         else btnStats.Active = false;
+        ButtonRow.Spread(panelActions, ActionGap);
 
         var userName = Prefs.GetString(PreferenceKeys.userName);
         if (userName.Length == 0) analytics.SetUserProperty("username", "anonymous");

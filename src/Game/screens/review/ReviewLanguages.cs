@@ -5,12 +5,14 @@ namespace WordOrchard.Game.Screens;
 
 /// One of the twelve languages the review screens show a word in: its number (the one the
 /// listen buttons pass and the sound folders are indexed by), its code in element names
-/// ("group" + code, "txtWord" + code, "btnListen" + code) and the word field it shows.
-public sealed record ReviewLanguage(int Number, string Code, string Field)
+/// ("group" + code, "txtWord" + code, "btnListen" + code, "txtLanguage" + code), the word field
+/// it shows, and its own name for itself, which labels the word.
+public sealed record ReviewLanguage(int Number, string Code, string Field, string OwnName)
 {
     public string Group => "group" + Code;
     public string Name => "txtWord" + Code;
     public string Listen => "btnListen" + Code;
+    public string Label => "txtLanguage" + Code;
 }
 
 /// The twelve review languages and their two-column layout, shared by the level review list and
@@ -20,10 +22,10 @@ public static class ReviewLanguages
     /// By number: 1 to 6 make the left column, 7 to 12 the right one, each in this order.
     public static readonly IReadOnlyList<ReviewLanguage> All =
     [
-        new(1, "En", "wordNameEn"), new(2, "Sp", "wordNameSp"), new(3, "Fr", "wordNameFr"),
-        new(4, "De", "wordNameDe"), new(5, "It", "wordNameIt"), new(6, "Ru", "wordNameRu"),
-        new(7, "Tr", "wordNameTr"), new(8, "Po", "wordNamePo"), new(9, "Jp", "wordNameJp"),
-        new(10, "Ch", "wordNameCh"), new(11, "Hi", "wordNameHi"), new(12, "Ar", "wordNameAr"),
+        new(1, "En", "wordNameEn", "English"), new(2, "Sp", "wordNameSp", "Español"), new(3, "Fr", "wordNameFr", "Français"),
+        new(4, "De", "wordNameDe", "Deutsch"), new(5, "It", "wordNameIt", "Italiano"), new(6, "Ru", "wordNameRu", "Русский"),
+        new(7, "Tr", "wordNameTr", "Türkçe"), new(8, "Po", "wordNamePo", "Polski"), new(9, "Jp", "wordNameJp", "日本語"),
+        new(10, "Ch", "wordNameCh", "中文"), new(11, "Hi", "wordNameHi", "हिन्दी"), new(12, "Ar", "wordNameAr", "العربية"),
     ];
 
     public static IEnumerable<ReviewLanguage> LeftColumn => All.Take(6);

@@ -34,6 +34,8 @@ public sealed class ReviewManager : GameScreen
         {
             Text($"rowTemplate/{language.Group}/{language.Name}");
             Button($"rowTemplate/{language.Group}/{language.Listen}");
+            // every row copies the template, so the language's name is written there once
+            Text($"rowTemplate/{language.Group}/{language.Label}").Value = language.OwnName;
         }
         panelScroll = Scroll("panelScroll");
         panelWords = Get("panelScroll/panelWords");

@@ -36,6 +36,7 @@ public sealed class WordReview : GameScreen
         {
             groups[language.Code] = Get($"panelNames/panelGroups/{language.Group}");
             names[language.Code] = Text($"panelNames/panelGroups/{language.Group}/{language.Name}");
+            Text($"panelNames/panelGroups/{language.Group}/{language.Label}").Value = language.OwnName;
         }
         chineseFont = Text("fontChinese");
         player = Get("wordAudio").GetBehaviour<AudioPlayer>()

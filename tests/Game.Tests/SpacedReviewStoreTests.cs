@@ -117,6 +117,31 @@ public class SpacedReviewStoreTests
         Assert.Equal("0", f.Host.Text("panelUser/btnReview/txtReviewDue"));
     }
 
+    [Fact]
+    public void A_schedule_that_cannot_be_written_says_why_and_shows_the_save_notice()
+    {
+        var dir = TempDir();
+        // a directory where the file goes: every write fails
+        Directory.CreateDirectory(Path.Combine(dir, FileReviewStore.FileName));
+        using (var store = new FileReviewStore(dir, TextWriter.Null))
+        {
+            store.Write("{}");
+            Assert.False(store.Flush().IsSaved);
+            Assert.NotNull(store.SaveFailure);
+        }
+
+        var memory = new MemoryReviewStore();
+        using var f = new SceneFixture(services: new GameServices { ReviewStore = memory, Clock = new ManualClock(T0) });
+        Assert.True(GameSetup.Start(f.Engine, out var error), error);
+        var notice = f.Host.Get(WordOrchard.Game.Services.SaveFailureNotice.ElementName);
+        memory.SaveFailure = SaveFailureReason.DiskFull;
+        f.Host.Frame();
+        Assert.True(notice.Active);
+        memory.SaveFailure = null;
+        f.Host.Frame();
+        Assert.False(notice.Active);
+    }
+
     [Theory]
     [InlineData("2026-12-28T09:30:00Z", "2026-12-28T09:30:00+00:00")]
     [InlineData("2026-12-28T10:30:00+01:00", "2026-12-28T09:30:00+00:00")]

@@ -58,6 +58,12 @@ public sealed class DurableFile : IDisposable
 
     public string FilePath => path;
 
+    // The player's words for the latest failed write, until a write succeeds.
+    volatile string? saveFailure;
+
+    /// Why the file cannot be saved, in the player's words; null while saves succeed.
+    public string? SaveFailure => saveFailure;
+
     /// The content changed: the file is written soon.
     public void Changed()
     {
@@ -117,11 +123,13 @@ public sealed class DurableFile : IDisposable
                 else File.Delete(path);
                 SyncDirectory(dir);
                 savedVersion = copied;
+                saveFailure = null;
                 return FlushResult.Saved;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 var failure = $"could not write {path}: {e.Message}";
+                saveFailure = SaveFailureReason.Of(e);
                 diagnostics.WriteLine(logPrefix + failure);
                 return FlushResult.Failed(failure);
             }

@@ -69,6 +69,8 @@ public sealed class FileReviewStore : IReviewStore, IDisposable
 
     public FlushResult Flush() => file.Flush();
 
+    public string? SaveFailure => file.SaveFailure;
+
     public void Dispose() => file.Dispose();
 
     // Bytes that are not UTF-8 come through as replacement characters, which the schedule's

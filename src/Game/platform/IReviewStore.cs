@@ -12,6 +12,8 @@ public interface IReviewStore
     /// Keeps a stored text that could not be understood beside the store before it is replaced.
     void SetAside(string text);
     FlushResult Flush();
+    /// Why the schedule cannot be saved, in the player's words; null while saves succeed.
+    string? SaveFailure => null;
 }
 
 /// The schedule in memory only: tests, and a game given no store of its own.
@@ -25,5 +27,7 @@ public sealed class MemoryReviewStore : IReviewStore
     public void Write(string text) => Text = text;
     public void Delete() => Text = null;
     public void SetAside(string text) => SetAsideTexts.Add(text);
-    public FlushResult Flush() => FlushResult.Saved;
+    /// A failure to report, to play a disk that refuses writes.
+    public string? SaveFailure { get; set; }
+    public FlushResult Flush() => SaveFailure is { } failure ? FlushResult.Failed(failure) : FlushResult.Saved;
 }

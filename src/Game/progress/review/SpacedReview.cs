@@ -96,6 +96,9 @@ public sealed class SpacedReview
 
     public FlushResult Flush() => store.Flush();
 
+    /// Why the schedule cannot be saved, in the player's words; null while saves succeed.
+    public string? SaveFailure => store.SaveFailure;
+
     static readonly ReviewSection[] Sections = [ReviewSection.Reading, ReviewSection.Writing];
 
     static Dictionary<MemoryKey, Word> LearntByKey(IReadOnlyList<Word> words)

@@ -21,6 +21,17 @@ public class WordValuesBenchmarks
 
     int turn;
 
+    static readonly System.Text.Json.JsonSerializerOptions PlainOptions = new() { IncludeFields = true };
+
+    /// The anchor: the same list written to text and read back by System.Text.Json with its
+    /// plain reflection options, nothing of the game's own around it.
+    [Benchmark(Baseline = true)]
+    public int PlainJsonRoundTrip()
+    {
+        var text = System.Text.Json.JsonSerializer.Serialize(GlobalsManager.wordList, PlainOptions);
+        return System.Text.Json.JsonSerializer.Deserialize<List<Word>>(text, PlainOptions)!.Count;
+    }
+
     /// The game's pattern: one word gains (here: gains or loses) its read points, then the list
     /// is saved and loaded back.
     [Benchmark]

@@ -6,9 +6,11 @@
 // the game's first screen against a bare Raylib window's first frame (the game's own steps from
 // its --verbose log).
 //   --startup-only   only the start-up measure
+//   --game DIR       start the game in DIR (a published package's folder) for the idle and start-up measures
 //   --idle-only      only the idle measure
 //   --review-only [frames] only the level review list (ReviewListBench.cs)
 //   --games [frames] the game screens instead (GameScreens.cs)
+//   --levels         resident memory over a play of the seven reading levels (LevelMemory.cs)
 using System.Diagnostics;
 using Raylib_cs;
 using WordOrchard.Desktop;
@@ -53,6 +55,9 @@ if (args.Length > 0 && args[0] == "--review-only")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "--levels")
+    return WordOrchard.Bench.Frame.LevelMemory.Run(AppContext.BaseDirectory);
+
 if (args.Length > 0 && args[0] == "--games")
     return GameScreens.Run(AppContext.BaseDirectory, args.Length > 1 && int.TryParse(args[1], out var g) ? g : 600);
 
@@ -63,7 +68,9 @@ if (!startupOnly && !idleOnly) MeasureFrames(baseDir, frames);
 if (!startupOnly && !idleOnly) WordOrchard.Bench.Frame.ReviewListBench.Run(baseDir, frames);
 
 var self = Path.Combine(baseDir, "WordOrchard.Bench.Frame.dll");
-var game = Path.Combine(baseDir, "WordOrchard.dll");
+// --game DIR: the game of another build (a published package's folder) instead of the one built here
+int gameAt = Array.IndexOf(args, "--game");
+var game = Path.Combine(gameAt >= 0 && gameAt + 1 < args.Length ? Path.GetFullPath(args[gameAt + 1]) : baseDir, "WordOrchard.dll");
 var work = Directory.CreateTempSubdirectory("frame-bench-").FullName;
 // the real sound path, on a null device where the machine has no sound card
 var alsa = Path.Combine(work, "alsa-null.conf");
@@ -99,11 +106,15 @@ if (idleOnly)
 const int startRuns = 7;
 var bareTimes = new List<double>();
 var gameTimes = new List<double>();
+var barePeaks = new List<double>();
+var gamePeaks = new List<double>();
 List<string> steps = [];
 for (int i = 0; i < startRuns; i++)
 {
-    bareTimes.Add(TimeToLine(["exec", self, "--bare"], alsa, "frame", fromStderr: false, out _));
-    gameTimes.Add(TimeToLine(["exec", game, "--verbose", "--data-dir", Path.Combine(work, $"data{i}")], alsa, marker, fromStderr: true, out var log));
+    bareTimes.Add(TimeToLine(["exec", self, "--bare"], alsa, "frame", fromStderr: false, out _, out var bp));
+    gameTimes.Add(TimeToLine(["exec", game, "--verbose", "--data-dir", Path.Combine(work, $"data{i}")], alsa, marker, fromStderr: true, out var log, out var gp));
+    barePeaks.Add(bp);
+    gamePeaks.Add(gp);
     if (i == startRuns / 2) steps = log;
 }
 try { Directory.Delete(work, true); } catch (IOException) { }
@@ -111,7 +122,9 @@ double bare = Median(bareTimes), gameStart = Median(gameTimes);
 Console.WriteLine($"start-up ({startRuns} runs each, median):");
 Console.WriteLine($"  bare Raylib-cs window to its first frame: {bare:F0} ms   [{string.Join(" ", bareTimes.Select(t => t.ToString("F0")))}]");
 Console.WriteLine($"  WordOrchard to the first frame of \"{firstScene}\":  {gameStart:F0} ms   [{string.Join(" ", gameTimes.Select(t => t.ToString("F0")))}]");
-Console.WriteLine($"  ratio {gameStart / bare:F2} x (aim <= 3)");
+Console.WriteLine($"  ratio {gameStart / bare:F2} x (aim <= 1.5)");
+double barePeak = Median(barePeaks), gamePeak = Median(gamePeaks);
+Console.WriteLine($"  peak resident memory at the first frame (VmHWM): bare {barePeak:F0} MiB, WordOrchard {gamePeak:F0} MiB, ratio {gamePeak / barePeak:F2} x (aim <= 1.5)");
 Console.WriteLine("  the game's own steps in one run (ms since its process started):");
 foreach (var line in steps) Console.WriteLine("    " + line);
 return 0;
@@ -178,6 +191,17 @@ static void MeasureFrames(string baseDir, int frames)
     Console.WriteLine($"idle frames:  {allocated} bytes allocated over {frames} frames ({(double)allocated / frames:F1} per frame), {reshaped} texts shaped");
 }
 
+/// The process's peak resident set so far, MiB (NaN once it is gone).
+static double PeakMib(int pid)
+{
+    try
+    {
+        var line = File.ReadLines($"/proc/{pid}/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024.0;
+    }
+    catch (IOException) { return double.NaN; }
+}
+
 static double Median(List<double> xs)
 {
     var s = xs.Order().ToList();
@@ -215,8 +239,9 @@ static double IdleCpu(string[] dotnetArgs, string? alsaConfig, string marker, bo
 }
 
 /// Starts `dotnet args`, times from the start to the first output line that holds the marker,
-/// then ends the process. The startup log lines it wrote on stderr come back in <paramref name="log"/>.
-static double TimeToLine(string[] dotnetArgs, string alsaConfig, string marker, bool fromStderr, out List<string> log)
+/// then ends the process. The startup log lines it wrote on stderr come back in <paramref name="log"/>,
+/// its peak resident memory until then (MiB) in <paramref name="peakMib"/>.
+static double TimeToLine(string[] dotnetArgs, string alsaConfig, string marker, bool fromStderr, out List<string> log, out double peakMib)
 {
     var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
     foreach (var a in dotnetArgs) psi.ArgumentList.Add(a);
@@ -240,6 +265,7 @@ static double TimeToLine(string[] dotnetArgs, string alsaConfig, string marker, 
     p.BeginOutputReadLine();
     p.BeginErrorReadLine();
     seen.Wait(TimeSpan.FromSeconds(30));
+    peakMib = PeakMib(p.Id);
     try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
     p.WaitForExit(10000);
     lock (lines) log = [.. lines];

@@ -36,13 +36,15 @@ public sealed class DesktopHost : GameHost
     readonly DesktopOpener _opener;
     readonly X11Exposure? _exposure;
     readonly GameWindow _window;
+    readonly RaylibAudio? _sound;
     bool _focused, _minimized, _cursorIn;
     double _lastInput = double.NegativeInfinity;
     string? _shownScene;
 
-    DesktopHost(GameWindow window, Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener) : base(build)
+    DesktopHost(GameWindow window, Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener, RaylibAudio? sound) : base(build)
     {
         _window = window;
+        _sound = sound;
         _opener = opener;
         _shaper = new TextShaper(fonts);
         _renderer = new SceneRenderer(_shaper);
@@ -52,16 +54,34 @@ public sealed class DesktopHost : GameHost
         SyncViewport();
     }
 
-    /// Opens the window, then its sound (Raylib's device unless one is given), then has the engine
-    /// built inside with that sound: the window comes first, before anything that needs the GPU.
+    /// Opens the window and has the engine built with its sound (Raylib's device, opened at the
+    /// first play, unless a backend is given). The engine and the game need no GPU, so they are
+    /// built on a worker while the window opens, which keeps this thread waiting on the display
+    /// for a good part of start-up; everything that needs the GPU comes after the window.
+    /// <paramref name="warmUp"/>: work on the fonts begun beside the window's opening, waited for
+    /// before the fonts are used here.
     public static DesktopHost Open(WindowSettings window, Func<IAppServices, IAudioBackend, GameEngine> build, FontSet fonts,
-        DesktopOpener opener, IAudioBackend? audio = null)
+        DesktopOpener opener, IAudioBackend? audio = null, Task? warmUp = null)
     {
+        var sound = audio ?? RaylibAudio.Open();
+        var services = new HostServices();
+        var engine = Task.Run(() => build(services, sound));
         var gameWindow = GameWindow.Open(window);
         StartupLog.Mark("window open");
-        var sound = audio ?? RaylibAudio.Open();
-        StartupLog.Mark("audio open");
-        return new DesktopHost(gameWindow, app => build(app, sound), fonts, opener);
+        warmUp?.Wait();
+        var host = new DesktopHost(gameWindow, _ => engine.GetAwaiter().GetResult(), fonts, opener, sound as RaylibAudio);
+        services.Host = host;
+        return host;
+    }
+
+    /// The app services handed to an engine built before its host exists: the host's own, once
+    /// it is there (nothing asks for them while the engine is being built).
+    sealed class HostServices : IAppServices
+    {
+        public DesktopHost? Host;
+        DesktopHost Ready => Host ?? throw new InvalidOperationException("the window is not open yet");
+        public void Quit() => Ready.Quit();
+        public void OpenAddress(string address) => Ready.OpenAddress(address);
     }
 
     public SceneRenderer Renderer => _renderer;
@@ -127,6 +147,7 @@ public sealed class DesktopHost : GameHost
         if (_input.Poll()) _lastInput = Now;
         _input.Flush();
         if (_input.TakeFullScreenKey()) _window.ToggleFullScreen();
+        _sound?.CloseWhenQuiet();
         if (_window.Keep()) RequestRedraw();
         SyncViewport();
         // the window's picture may be gone or stale after these (without a compositor nothing
@@ -189,6 +210,7 @@ public sealed class DesktopHost : GameHost
     protected override void Close()
     {
         _exposure?.Dispose();
+        _sound?.Dispose();
         _renderer.Dispose();
         _shaper.Dispose();
         Raylib.CloseWindow();

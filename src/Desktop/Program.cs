@@ -152,8 +152,11 @@ public static class Program
             headless.Engine.Viewport.SetWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight);
             return headless;
         }
+        NativeHeap.GiveBackLargeBlocks();
         var placement = new WindowPlacement(dataDir, Console.Error);
-        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read()), build, fonts, opener);
+        // the first screen's text and picture code gets compiled while the window opens
+        var warmUp = StartupWarmUp.Begin(fonts, Path.Combine(AppContext.BaseDirectory, "resources", "words", "left.png"));
+        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read()), build, fonts, opener, warmUp: warmUp);
         host.AtShutdown(() => placement.Write(host.Window.WindowedPlace));
         StartupLog.Mark("fonts and renderer ready");
         return host;

@@ -17,7 +17,20 @@ public sealed class DataDirectoryTests : IDisposable
         using var first = GameProcess.Headless(DataDir);
         Assert.Equal("""{"ready":true}""", first.ReadReply().GetRawText());
         var prefs = Path.Combine(DataDir, "prefs.json");
-        Assert.True(Eventually(() => File.Exists(prefs)), "the first game never wrote its preferences");
+        // the first game's start-up changes may reach the file in more than one write: the file
+        // is compared once it holds all that the game holds (nothing changes it while idle)
+        var held = first.Send("prefs").GetProperty("prefs").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ToString());
+        bool Settled()
+        {
+            try
+            {
+                using var onDisk = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs));
+                return onDisk.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.ToString()) is var stored
+                    && stored.Count == held.Count && held.All(kv => stored.TryGetValue(kv.Key, out var v) && v == kv.Value);
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { return false; }
+        }
+        Assert.True(Eventually(Settled), "the first game never wrote its preferences");
         var before = File.ReadAllText(prefs);
 
         using var second = GameProcess.Headless(DataDir);

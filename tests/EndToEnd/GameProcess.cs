@@ -16,7 +16,8 @@ sealed class GameProcess : IDisposable
     /// The game's program, built beside these tests.
     public static string Program => Path.Combine(AppContext.BaseDirectory, "WordOrchard.dll");
 
-    GameProcess(string fileName, IEnumerable<string> args, string dataDir, IReadOnlyDictionary<string, string>? environment = null)
+    GameProcess(string fileName, IEnumerable<string> args, string dataDir, IReadOnlyDictionary<string, string>? onlyEnvironment = null,
+        IReadOnlyDictionary<string, string>? extraEnvironment = null)
     {
         DataDir = dataDir;
         var info = new ProcessStartInfo(fileName)
@@ -28,11 +29,16 @@ sealed class GameProcess : IDisposable
             StandardOutputEncoding = System.Text.Encoding.UTF8,
         };
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (onlyEnvironment != null)
+        {
+            info.Environment.Clear();
+            foreach (var (k, v) in onlyEnvironment) info.Environment[k] = v;
+        }
         // no sound card here: a null device lets the audio path run quietly
         var alsa = Path.Combine(dataDir, "..", "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         info.Environment["ALSA_CONFIG_PATH"] = Path.GetFullPath(alsa);
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
+        foreach (var (name, value) in extraEnvironment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         process = Process.Start(info)!;
         process.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
         process.BeginErrorReadLine();
@@ -44,11 +50,18 @@ sealed class GameProcess : IDisposable
 
     /// Headless, with these variables set in the game's environment.
     public static GameProcess HeadlessWith(string dataDir, IReadOnlyDictionary<string, string> environment, params string[] extra) =>
-        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir, environment);
+        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir, extraEnvironment: environment);
 
     /// A real window on a virtual screen.
     public static GameProcess Windowed(string dataDir) =>
         new("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", "dotnet", Program, "--automation", "--data-dir", dataDir, "--seed", "1"], dataDir);
+
+    /// A program other than the one built here (an unpacked package's start script) in a real
+    /// window on a virtual screen, with nothing of this process's environment but
+    /// <paramref name="environment"/>; its data directory is the program's default one, which
+    /// <paramref name="dataDir"/> names (the null sound device's settings go beside it).
+    public static GameProcess WindowedProgram(string program, string dataDir, IReadOnlyDictionary<string, string> environment) =>
+        new("xvfb-run", ["-a", "-s", "-screen 0 1280x1400x24", program, "--automation", "--seed", "1"], dataDir, environment);
 
     /// A real window on a virtual screen that a test can also send real mouse and key events to:
     /// the screen's display and its X authority file come back in <see cref="XDisplay"/>. The

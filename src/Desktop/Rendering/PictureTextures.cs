@@ -12,13 +12,37 @@ namespace WordOrchard.Desktop.Rendering;
 /// ImageMipmaps touch no GL state and no shared buffer: they read the file, decode it with
 /// stb_image and scale it with stb_image_resize into memory of their own. The one shared thing
 /// they write is stb_image's last failure reason, a pointer to a constant message that nothing here reads.
+///
+/// The textures kept are bounded: past <see cref="Budget"/> bytes, the end of a frame lets go of
+/// the pictures drawn longest ago (never one that frame drew), so the pictures of screens and
+/// levels left behind do not stay; one asked for again is loaded again.
 public sealed class PictureTextures : IDisposable
 {
-    readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
+    /// The pictures of a screen and some of the one before: a level's review list of twelve word
+    /// pictures at 512 x 512 with mipmaps is about 17 MB, a question's four cards about 6 MB.
+    public const long DefaultBudget = 24L << 20;
+
+    sealed class Entry(Texture2D? texture, long bytes, long lastFrame)
+    {
+        public readonly Texture2D? Texture = texture;
+        public readonly long Bytes = bytes;
+        public long LastFrame = lastFrame;
+    }
+
+    readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
     readonly TextWriter _diagnostics;
+    readonly List<KeyValuePair<string, Entry>> _evictable = [];
+    long _frame;
 
     /// <param name="diagnostics">where a file that is there but no picture is said (standard error by default)</param>
-    public PictureTextures(TextWriter? diagnostics = null) => _diagnostics = diagnostics ?? Console.Error;
+    /// <param name="budget">the texture bytes kept past the end of a frame (<see cref="DefaultBudget"/> unless given)</param>
+    public PictureTextures(TextWriter? diagnostics = null, long budget = DefaultBudget) =>
+        (_diagnostics, Budget) = (diagnostics ?? Console.Error, budget);
+
+    public long Budget { get; }
+
+    /// The bytes of the textures held now (their pixels with mipmaps).
+    public long Bytes { get; private set; }
 
     /// Whether the file has been loaded (or found not loadable) already.
     public bool IsKnown(string file) => _loaded.ContainsKey(file);
@@ -26,10 +50,43 @@ public sealed class PictureTextures : IDisposable
     /// The file's texture, loaded on first use; null when the file is missing or not a picture.
     public Texture2D? Get(string file)
     {
-        if (_loaded.TryGetValue(file, out var t)) return t;
+        if (_loaded.TryGetValue(file, out var known))
+        {
+            known.LastFrame = _frame;
+            return known.Texture;
+        }
         var tex = Upload(file, Decode(file));
-        _loaded[file] = tex;
+        Keep(file, tex);
         return tex;
+    }
+
+    void Keep(string file, Texture2D? tex)
+    {
+        long bytes = tex is { } t ? (long)t.Width * t.Height * 4 * 4 / 3 : 0;
+        _loaded[file] = new Entry(tex, bytes, _frame);
+        Bytes += bytes;
+    }
+
+    /// Ends a frame: past the budget, the textures drawn longest ago go, oldest first, until the
+    /// rest fit; the ones this frame drew stay (the frame may not be shown yet).
+    public void EndFrame()
+    {
+        if (Bytes > Budget)
+        {
+            _evictable.Clear();
+            foreach (var kv in _loaded)
+                if (kv.Value.Texture != null && kv.Value.LastFrame < _frame) _evictable.Add(kv);
+            _evictable.Sort((a, b) => a.Value.LastFrame.CompareTo(b.Value.LastFrame));
+            foreach (var (file, entry) in _evictable)
+            {
+                if (Bytes <= Budget) break;
+                Raylib.UnloadTexture(entry.Texture!.Value);
+                _loaded.Remove(file);
+                Bytes -= entry.Bytes;
+            }
+            _evictable.Clear();
+        }
+        _frame++;
     }
 
     /// Loads the files not loaded yet, each once: decoded on worker threads, uploaded here.
@@ -38,7 +95,7 @@ public sealed class PictureTextures : IDisposable
         var todo = files.Where(f => !IsKnown(f)).Distinct(StringComparer.Ordinal).ToArray();
         var images = new Image?[todo.Length];
         Parallel.For(0, todo.Length, i => images[i] = Decode(todo[i]));
-        for (int i = 0; i < todo.Length; i++) _loaded[todo[i]] = Upload(todo[i], images[i]);
+        for (int i = 0; i < todo.Length; i++) Keep(todo[i], Upload(todo[i], images[i]));
     }
 
     /// The file's pixels with their mipmaps, in memory (an invalid image when the file is no
@@ -72,7 +129,8 @@ public sealed class PictureTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _loaded.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        foreach (var e in _loaded.Values) if (e.Texture is { } tex) Raylib.UnloadTexture(tex);
         _loaded.Clear();
+        Bytes = 0;
     }
 }

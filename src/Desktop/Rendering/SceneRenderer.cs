@@ -44,6 +44,7 @@ public sealed class SceneRenderer : IDisposable
         }
         SetScissor(Rect.Infinite);
         _texts.EndFrame();
+        _pictures.EndFrame();
     }
 
     static bool Shown(Element e) => e.Alpha > 0.001f && e.Clip.W > 0 && e.Clip.H > 0;

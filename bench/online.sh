@@ -1,19 +1,24 @@
 #!/usr/bin/env bash
 # The leaderboard service under a bounded load on loopback, beside Redis doing the same work.
-#   bench/online.sh [RECORDS] [SECONDS]     (defaults: 1000000 records, 10 s per phase)
-# For each store (SQLite, then PostgreSQL): 1,000,000 records seeded in bulk, 512 players signed
-# in over HTTP with their records, score writes from 64 clients, a hard kill and restart of the
-# service, a check that every acknowledged score is there, then top-30 reads from 50
-# connections (wrk, and the C# driver). Redis holds the same 1,000,000 members in a sorted set and
-# does the same work right after each of our phases, from 50 connections (redis-benchmark: ZADD,
-# and ZRANGE ... BYSCORE REV LIMIT 0 30 WITHSCORES). Everything listens on 127.0.0.1 (PostgreSQL on
-# a unix socket only) and stops at the end; every phase is bounded in time and count.
+#   bench/online.sh [RECORDS] [SECONDS] [STORES]   (defaults: 1000000 records, 10 s per phase,
+#                                                   "sqlite postgres")
+# Redis first: RECORDS members in one sorted set. Then for each store: RECORDS records seeded in
+# bulk, 512 players signed in over HTTP with their records, and
+#   1. score writes from 64 clients (C# driver, each raising its own players' points) while 50
+#      connections read the top 30 (wrk); then Redis doing the same at once (redis-benchmark:
+#      ZADD from 50 connections beside ZRANGE ... BYSCORE REV LIMIT 0 30 from 50 more);
+#   2. a hard kill and restart of the service, and a check that every acknowledged score is there;
+#   3. after 2 s of warming up, top-30 reads alone from 50 connections (wrk, then the C# driver);
+#      then Redis's ZRANGE from 50 connections right after.
+# Each store's figures end in one line "RESULT store records reads/s reads-p99-ms writes/s
+# writes-p99-ms redis-reads/s redis-writes/s" and the ratios to Redis of the same run.
+# Everything listens on 127.0.0.1 on free ports (PostgreSQL on a unix socket only) and stops at
+# the end; every phase is bounded in time and count.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 records=${1:-1000000}
 seconds=${2:-10}
-port=5191
-redis_port=6391
+stores=${3:-"sqlite postgres"}
 
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
   need=()
@@ -21,13 +26,17 @@ if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
   command -v redis-benchmark >/dev/null || need+=(redis-tools)
   command -v wrk >/dev/null || need+=(wrk)
   if [ ${#need[@]} -gt 0 ]; then
-    apt-get update -qq >/dev/null 2>&1 || true
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" >/dev/null
+    apt-get -o DPkg::Lock::Timeout=600 update -qq >/dev/null 2>&1 || true
+    DEBIAN_FRONTEND=noninteractive apt-get -o DPkg::Lock::Timeout=600 install -y -qq "${need[@]}" >/dev/null
   fi
 fi
-for tool in redis-server redis-benchmark redis-cli wrk; do
-  command -v $tool >/dev/null || { echo "$tool is needed (Debian: redis-server redis-tools wrk)" >&2; exit 1; }
+for tool in redis-server redis-benchmark redis-cli wrk python3; do
+  command -v $tool >/dev/null || { echo "$tool is needed (Debian: redis-server redis-tools wrk python3)" >&2; exit 1; }
 done
+
+free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
+port=$(free_port)
+redis_port=$(free_port)
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build src/Server/Server.csproj -c Release -v q -nologo >/dev/null
@@ -38,8 +47,9 @@ url=http://127.0.0.1:$port
 
 work=$(mktemp -d)
 pg_dir=$(mktemp -d)
-server_pid=""; redis_pid=""
+server_pid=""; redis_pid=""; wrk_pid=""
 cleanup() {
+  [ -n "$wrk_pid" ] && kill "$wrk_pid" 2>/dev/null || true
   [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null || true
   [ -n "$redis_pid" ] && kill "$redis_pid" 2>/dev/null || true
   tools/postgres-cluster.sh stop "$pg_dir" 2>/dev/null || true
@@ -54,8 +64,16 @@ start_server() { # args: extra server arguments
   echo "the service did not start:" >&2; tail -20 "$work/server.log" >&2; exit 1
 }
 
-redis_writes() { redis-benchmark -p $redis_port -c 50 -n $((seconds * 60000)) -r "$records" --csv ZADD lb __rand_int__ p__rand_int__ | tail -1; }
-redis_reads() { redis-benchmark -p $redis_port -c 50 -n $((seconds * 60000)) --csv ZRANGE lb +inf -inf BYSCORE REV LIMIT 0 30 WITHSCORES | tail -1; }
+redis_n=$((seconds * 30000))
+redis_writes() { redis-benchmark -p "$redis_port" -c 50 -n "$redis_n" -r "$records" --csv ZADD lb __rand_int__ p__rand_int__ | tail -1; }
+redis_reads() { redis-benchmark -p "$redis_port" -c 50 -n "$redis_n" --csv ZRANGE lb +inf -inf BYSCORE REV LIMIT 0 30 WITHSCORES | tail -1; }
+csv_rps() { cut -d, -f2 <<<"$1" | tr -d '"'; }
+csv_p99() { cut -d, -f7 <<<"$1" | tr -d '"'; }
+# wrk's "Requests/sec" and its 99% latency in ms
+wrk_rps() { awk '/Requests\/sec/ { print $2 }' "$1"; }
+wrk_p99() { awk '$1 == "99%" { v = $2; if (v ~ /us$/) { sub(/us/, "", v); v /= 1000 } else if (v ~ /ms$/) { sub(/ms/, "", v) } else if (v ~ /s$/) { sub(/s/, "", v); v *= 1000 } print v }' "$1"; }
+ratio() { python3 -c "import sys; a, b = float(sys.argv[1] or 0), float(sys.argv[2] or 0); print(f'{a / b:.2f}' if b else 'n/a')" "$1" "$2"; }
+field() { sed -nE "s|.*$2|\1|p" <<<"$1" | head -1; }
 
 run_store() { # name, then extra server arguments
   local name=$1; shift
@@ -68,36 +86,69 @@ run_store() { # name, then extra server arguments
   fi
   start_server "$@"
   dotnet "$driver" players --url "$url" --count 512 --out "$work/players.json"
+  token=$(dotnet "$driver" token --players "$work/players.json")
   echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
-  dotnet "$driver" writes --url "$url" --players "$work/players.json" --clients 64 --seconds "$seconds" --max 2000000 --acks "$work/acks.json" || true
-  echo "redis, right after (csv: test, rps, avg, min, p50, p95, p99, max ms):"
-  redis_writes
+
+  echo "score writes while 50 connections read the top 30:"
+  wrk -t4 -c50 -d"$((seconds + 1))s" --latency -H "Authorization: Bearer $token" \
+    "$url/db/app2/users?orderBy=points&limitToLast=30" >"$work/wrk-during.txt" 2>&1 &
+  wrk_pid=$!
+  local writes
+  writes=$(dotnet "$driver" writes --url "$url" --players "$work/players.json" --clients 64 --seconds "$seconds" --max 5000000 --acks "$work/acks.json" || true)
+  wait "$wrk_pid" || true; wrk_pid=""
+  echo "$writes"
+  echo "  reads meanwhile (wrk): $(wrk_rps "$work/wrk-during.txt")/s, p99 $(wrk_p99 "$work/wrk-during.txt") ms $(grep -E 'Non-2xx|Socket errors' "$work/wrk-during.txt" | tr -s ' ' | tr '\n' ' ')"
+  echo "redis, right after, ZADD beside ZRANGE (csv: test, rps, avg, min, p50, p95, p99, max ms):"
+  redis_reads >"$work/redis-during-reads.csv" &
+  local rr=$!
+  local redis_w
+  redis_w=$(redis_writes)
+  wait $rr || true
+  echo "$redis_w"
+  echo "$(cat "$work/redis-during-reads.csv")"
+
   # a hard stop: only what was committed before the acknowledgement may count
   kill -9 "$server_pid"; wait "$server_pid" 2>/dev/null || true
   start_server "$@"
   dotnet "$driver" verify --url "$url" --players "$work/players.json" --acks "$work/acks.json" || true
-  token=$(dotnet "$driver" token --players "$work/players.json")
+
+  # the restarted service warms up (its code is compiled again) before the reads are counted
+  wrk -t4 -c50 -d2s -H "Authorization: Bearer $token" "$url/db/app2/users?orderBy=points&limitToLast=30" >/dev/null 2>&1 || true
   echo "top-30 reads, wrk, 50 connections:"
   wrk -t4 -c50 -d"${seconds}s" --latency -H "Authorization: Bearer $token" \
-    "$url/db/app2/users?orderBy=points&limitToLast=30" | grep -E 'Requests/sec|^ +(50|99)%|Non-2xx|Socket errors' || true
+    "$url/db/app2/users?orderBy=points&limitToLast=30" >"$work/wrk.txt" 2>&1 || true
+  grep -E 'Requests/sec|^ +(50|99)%|Non-2xx|Socket errors' "$work/wrk.txt" || true
   echo "redis, right after:"
-  redis_reads
+  local redis_r
+  redis_r=$(redis_reads)
+  echo "$redis_r"
   dotnet "$driver" reads --url "$url" --players "$work/players.json" --clients 50 --seconds "$seconds" --max 5000000 || true
   echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
   kill "$server_pid"; wait "$server_pid" 2>/dev/null || true; server_pid=""
+
+  local w_rps w_p99 r_rps r_p99 rr_rps rw_rps
+  w_rps=$(field "$writes" '.*= ([0-9]+)/s.*')
+  w_p99=$(field "$writes" '.*p99 ([0-9.]+) ms.*')
+  r_rps=$(wrk_rps "$work/wrk.txt"); r_p99=$(wrk_p99 "$work/wrk.txt")
+  rr_rps=$(csv_rps "$redis_r"); rw_rps=$(csv_rps "$redis_w")
+  echo "ratios to redis: top-30 reads $(ratio "$r_rps" "$rr_rps"), score writes $(ratio "$w_rps" "$rw_rps")"
+  echo "RESULT $name $records $r_rps $r_p99 $w_rps $w_p99 $rr_rps $rw_rps"
 }
 
-# Redis first: it runs beside each store, so that each comparison is made under the same
-# machine load (other work on the machine moves every figure).
 echo "== redis: $records members in one sorted set"
-redis-server --bind 127.0.0.1 --port $redis_port --save "" --appendonly no --daemonize no >"$work/redis.log" 2>&1 &
+redis-server --bind 127.0.0.1 --port "$redis_port" --save "" --appendonly no --daemonize no >"$work/redis.log" 2>&1 &
 redis_pid=$!
-for _ in $(seq 1 50); do redis-cli -p $redis_port ping >/dev/null 2>&1 && break; sleep 0.1; done
+for _ in $(seq 1 50); do redis-cli -p "$redis_port" ping >/dev/null 2>&1 && break; sleep 0.1; done
 awk -v n="$records" 'BEGIN { srand(11); for (i = 0; i < n; i++) printf "ZADD lb %d p%d\r\n", int(rand() * 100000), i }' \
-  | redis-cli -p $redis_port --pipe >/dev/null
-echo "members: $(redis-cli -p $redis_port zcard lb)"
+  | redis-cli -p "$redis_port" --pipe >/dev/null
+echo "members: $(redis-cli -p "$redis_port" zcard lb)"
 
-run_store sqlite
-pg_conn=$(tools/postgres-cluster.sh start "$pg_dir")
-run_store postgres --postgres "$pg_conn"
-tools/postgres-cluster.sh stop "$pg_dir"
+for store in $stores; do
+  if [ "$store" = sqlite ]; then
+    run_store sqlite
+  else
+    pg_conn=$(tools/postgres-cluster.sh start "$pg_dir")
+    run_store postgres --postgres "$pg_conn"
+    tools/postgres-cluster.sh stop "$pg_dir"
+  fi
+done

@@ -15,6 +15,7 @@ using WordOrchard.Bench.Online;
 //   reads   --url URL --players FILE --clients C --seconds S --max N
 //   token   --players FILE                          one player's token (for wrk)
 //   probe-sqlite --sqlite FILE | probe-pg --postgres CS    the store's own top-30 rate, without HTTP
+//   plot    --results FILE --out PNG                 the chart of the RESULT lines of bench/online.sh
 var a = new Args(args);
 switch (a.Command)
 {
@@ -58,6 +59,9 @@ switch (a.Command)
             Console.WriteLine($"32 tasks: {40000 / sw.Elapsed.TotalSeconds:F0}/s, cpu {(Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / 40000:F0} us each");
             return 0;
         }
+    case "plot":
+        Chart.Draw(File.ReadAllLines(a.Need("--results")), a.Need("--out"));
+        return 0;
     case "token":
         Console.WriteLine(Players.Read(a.Need("--players"))[0].token);
         return 0;

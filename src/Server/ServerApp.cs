@@ -11,7 +11,8 @@ namespace WordOrchard.Server;
 public static class ServerApp
 {
     /// `configure` lets a test host change the builder (an in-memory server, a clock).
-    public static WebApplication Build(ServerOptions options, Action<WebApplicationBuilder>? configure = null, TimeProvider? clock = null)
+    /// `store` replaces the store of the options (a test's store that fails on purpose).
+    public static WebApplication Build(ServerOptions options, Action<WebApplicationBuilder>? configure = null, TimeProvider? clock = null, IRecordStore? store = null)
     {
         clock ??= TimeProvider.System;
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
@@ -28,9 +29,9 @@ public static class ServerApp
         Directory.CreateDirectory(options.DataDir);
         var adminKey = SecretFile.Resolve(options.AdminKey, Path.Combine(options.DataDir, "maintainer.key"), out bool newKey);
         var secret = SecretFile.Resolve(options.TokenSecret, Path.Combine(options.DataDir, "token.secret"), out _);
-        IRecordStore store = options.Postgres is { } cs
-            ? new PostgresRecordStore(cs)
-            : new SqliteRecordStore(Path.Combine(options.DataDir, "records.db"));
+        store ??= options.Postgres is { } cs
+            ? new PostgresRecordStore(cs, options.MaxQueryLimit)
+            : new SqliteRecordStore(Path.Combine(options.DataDir, "records.db"), options.MaxQueryLimit);
         // registered through a factory, so the host disposes it when it stops
         builder.Services.AddSingleton<IRecordStore>(_ => store);
 
@@ -40,6 +41,10 @@ public static class ServerApp
         if (newKey) log.LogInformation("a new maintainers' key was made and stored in {Path} (readable by its owner only)", Path.Combine(options.DataDir, "maintainer.key"));
         log.LogInformation("records kept in {Store}", options.Postgres is null ? Path.Combine(options.DataDir, "records.db") : "PostgreSQL");
 
+        app.Use(StoreFailures.Middleware);
+        // the answers that no handler wrote (an unknown address, a method a route lacks) get the
+        // same {"error","code"} body as every refusal
+        app.UseStatusCodePages(context => StatusBodies.WriteAsync(context.HttpContext));
         var tokens = new TokenService(secret, options.TokenLifetime, clock);
         var keyHash = SHA256.HashData(Encoding.UTF8.GetBytes(adminKey));
         new AuthEndpoints(store, tokens, options).Map(app);

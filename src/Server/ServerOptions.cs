@@ -19,6 +19,8 @@ public sealed record ServerOptions
     public string? TokenSecret { get; init; }
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromHours(1);
     public int MaxBodyBytes { get; init; } = 4096;
+    /// How long a request body may take to arrive in full.
+    public TimeSpan BodyTimeout { get; init; } = TimeSpan.FromSeconds(1);
     public int MaxQueryLimit { get; init; } = 100;
 
     public const string Usage = "usage: WordOrchard.Server [--urls URL] [--data-dir DIR] [--postgres CONNECTION]";

@@ -16,7 +16,7 @@ public sealed class OnlineTests : IDisposable
     }
 
     [Fact]
-    public void Two_players_see_each_other_and_their_own_rank_and_a_stopped_service_leaves_the_board_empty()
+    public void Two_players_see_each_other_and_their_own_rank_and_a_stopped_service_is_said_on_the_board()
     {
         string a = Path.Combine(root, "anna"), b = Path.Combine(root, "bea");
         using (var service = LocalService.Start(Path.Combine(root, "server")))
@@ -36,7 +36,8 @@ public sealed class OnlineTests : IDisposable
             Assert.Equal([true, false], beaBoard.Highlighted);
         }
 
-        // the service is gone: the board keeps its hint and shows no rows, and the game goes on
+        // the service is gone (the ping to its host still answers): the board says it could not be
+        // read and shows no rows, and the game goes on
         using var game = GameProcess.Headless(a, "--scene", "stats", "--online-endpoint", "http://127.0.0.1:9/");
         Assert.True(game.ReadReply().GetProperty("ready").GetBoolean());
         var until = DateTime.UtcNow.AddSeconds(20);
@@ -51,7 +52,9 @@ public sealed class OnlineTests : IDisposable
             game.Send("advance 0.05");
             Thread.Sleep(20);
         }
-        Assert.StartsWith("Scroll to view top 30 rankings", game.Send("find txtStatsMessage").Str("text"));
+        Assert.True(game.Send("find panelInfo").GetProperty("active").GetBoolean());
+        Assert.Equal("Leaderboard unavailable", game.Send("find panelInfo/txtInfoTitle").Str("text"));
+        Assert.False(game.Send("find txtStatsMessage").GetProperty("active").GetBoolean());
         Assert.False(game.Send("find panelScroll/panelStats/statsRow1").Ok());
         Assert.Equal("stats", game.Send("scene").Str("scene"));
         Assert.True(game.Send("quit").Ok());
@@ -79,6 +82,13 @@ public sealed class OnlineTests : IDisposable
             Assert.True(game.Send("tap panelName/inputUsername").Ok());
             Assert.True(game.Send("type " + name).Ok());
             Assert.True(game.Send("tap panelName/btnSave").Ok());
+            // reported saved once the service has taken it
+            until = DateTime.UtcNow.AddSeconds(20);
+            while (game.Send("find panelInfo/txtMessage").Str("text") != "Username successfully saved!" && DateTime.UtcNow < until)
+            {
+                game.Send("advance 0.02");
+                Thread.Sleep(20);
+            }
             Assert.Equal("Username successfully saved!", game.Send("find panelInfo/txtMessage").Str("text"));
             Assert.True(game.Send("tap panelCountry/btnCountry").Ok());
             Assert.True(game.Send($"tap panelCountryList/panelScrollCountry/panelCountries/countryRow{countryRow}/txtCountryName").Ok());

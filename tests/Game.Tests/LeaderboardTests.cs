@@ -169,17 +169,19 @@ public class LeaderboardTests
     }
 
     [Fact]
-    public void A_read_that_fails_leaves_the_hint_and_no_rows()
+    public void A_read_that_fails_says_the_board_could_not_be_read()
     {
         var (f, db) = Online(board: null);
         using var _f = f;
         f.Host.Load("stats");
         f.Host.Advance(1);
         Assert.Equal([Query], db.Reads);
-        Assert.Equal(Hint, f.Host.Text("txtStatsMessage"));
         Assert.Equal("", f.Host.Text("txtRanking"));
         Assert.Empty(Rows(f));
-        Assert.False(f.Host.Get("panelInfo").Active);
+        Assert.True(f.Host.Get("panelInfo").Active);
+        Assert.False(f.Host.Get("txtStatsMessage").Active);
+        Assert.Equal(Screens.StatsManager.ReadFailedTitle, f.Host.Text("panelInfo/txtInfoTitle"));
+        Assert.Equal(Screens.StatsManager.ReadFailedText, f.Host.Text("panelInfo/txtInfo"));
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public class OnlineClientTests
         WriteTimeout = TimeSpan.FromSeconds(timeout),
         ReadTimeout = TimeSpan.FromSeconds(timeout),
         SignInTimeout = TimeSpan.FromSeconds(timeout),
+        RetryDelay = TimeSpan.FromMilliseconds(20),
+        WriteRetries = 2,
     };
 
     static SignInResult SignIn(OnlineClient client, MainThread main)
@@ -156,14 +158,14 @@ public class OnlineClientTests
     }
 
     [Fact]
-    public async Task Writes_before_any_sign_in_are_dropped_not_sent()
+    public async Task A_write_before_any_sign_in_signs_in_first()
     {
         var service = new FakeService();
         using var client = new OnlineClient(Settings(Fresh.TempDir()), new MainThread().Post, service);
         client.RootReference.Child("app2/users/x/points").SetValue(5);
         await client.FlushWritesAsync().WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.Empty(service.Requests);
-        Assert.Equal(1, client.DroppedWrites);
+        Assert.Equal(["POST /auth/anonymous", "PUT /db/app2/users/x/points"], service.Requests.Select(r => r.Method + " " + r.Target));
+        Assert.Equal(0, client.DroppedWrites);
     }
 
     [Fact]

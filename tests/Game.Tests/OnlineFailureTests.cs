@@ -6,7 +6,8 @@ using Mode = WordOrchard.Game.Tests.LoopbackService.Mode;
 namespace WordOrchard.Game.Tests;
 
 /// The game with its real online client against a service that is down, silent, slow or talks
-/// garbage: the leaderboard keeps its hint and shows no rows, and nothing else changes.
+/// garbage, while the ping answers: the leaderboard says it could not be read and shows no rows,
+/// and nothing else changes.
 public class OnlineFailureTests
 {
     const string Hint = "Scroll to view top 30 rankings\n(Rankings are reset every 30 days)";
@@ -19,6 +20,8 @@ public class OnlineFailureTests
         SignInTimeout = TimeSpan.FromSeconds(0.5),
         ReadTimeout = TimeSpan.FromSeconds(0.5),
         WriteTimeout = TimeSpan.FromSeconds(0.5),
+        RetryDelay = TimeSpan.FromMilliseconds(50),
+        WriteRetries = 2,
     };
 
     /// The game started online through the given endpoint (the home screen connects and starts
@@ -73,7 +76,7 @@ public class OnlineFailureTests
     };
 
     [Theory, MemberData(nameof(Broken))]
-    public void A_broken_service_leaves_the_hint_and_no_rows(string why, Mode signIn, Mode board)
+    public void A_broken_service_says_the_board_could_not_be_read(string why, Mode signIn, Mode board)
     {
         using var service = new LoopbackService(signIn, board);
         using var f = Leaderboard(service.Endpoint);
@@ -88,7 +91,7 @@ public class OnlineFailureTests
     }
 
     [Fact]
-    public void A_service_that_is_down_leaves_the_hint_and_no_rows()
+    public void A_service_that_is_down_says_the_board_could_not_be_read()
     {
         using var f = Leaderboard(LoopbackService.Closed());
         RunFor(f, 0.3);
@@ -102,9 +105,10 @@ public class OnlineFailureTests
     static void AssertUnchanged(SceneFixture f, IReadOnlyDictionary<string, object> prefs, string why)
     {
         Assert.True("stats" == f.Host.SceneName, why);
-        Assert.Equal(Hint, f.Host.Text("txtStatsMessage"));
-        Assert.True(f.Host.Get("txtStatsMessage").Active, why);
-        Assert.False(f.Host.Get("panelInfo").Active, why);
+        Assert.False(f.Host.Get("txtStatsMessage").Active, why);
+        Assert.True(f.Host.Get("panelInfo").Active, why);
+        Assert.Equal(Screens.StatsManager.ReadFailedTitle, f.Host.Text("panelInfo/txtInfoTitle"));
+        Assert.Equal(Screens.StatsManager.ReadFailedText, f.Host.Text("panelInfo/txtInfo"));
         Assert.Equal(0, Rows(f));
         Assert.Equal("", f.Host.Text("txtRanking"));
         Assert.Equal(prefs, f.Store.Snapshot());

@@ -54,7 +54,6 @@ public sealed class OnlineRecordTests : IDisposable
     {
         // name, stored "userID", answer, userID before, expected userID after, expected "authID"
         { "the same id again", "A1", new(OnlineStatus.Completed, "A1"), null, "A1", "A1" },
-        { "a new id while one is stored", "A1", new(OnlineStatus.Completed, "B2"), null, "A1", "B2" },
         { "a failed sign-in", "A1", new(OnlineStatus.Faulted, null), "A1", "A1", null },
         { "a cancelled sign-in", "", new(OnlineStatus.Cancelled, null), null, "", null },
         { "a completion without an id", "", new(OnlineStatus.Completed, ""), null, "", null },
@@ -75,13 +74,35 @@ public sealed class OnlineRecordTests : IDisposable
     }
 
     [Fact]
-    public void A_new_id_keeps_writing_to_the_stored_record()
+    public void A_new_id_while_another_is_stored_takes_the_profile_to_the_new_record()
+    {
+        var (prefs, db, _) = Online("A1");
+        prefs.SetString(PreferenceKeys.userName, "Anna");
+        prefs.SetInt(PreferenceKeys.countryID, 64);
+        prefs.SetInt(PreferenceKeys.avatarID, 7);
+        GlobalsManager.masterPoints = 5;
+        db.SignInAnswers.Enqueue(new SignInResult(OnlineStatus.Completed, "B2"));
+        GlobalsManager.BeginCloudSignIn();
+        GlobalsManager.WriteCloudPoints(35, 1);
+        int points = GlobalsManager.GetTotalPoints() + 5;
+        Assert.Equal(
+        [
+            $"RAW app2/users/B2 {{\"userId\":\"B2\",\"username\":\"Anna\",\"points\":{points},\"country\":64,\"avatar\":7,\"lastUpdate\":\"\"}}",
+            "TIME app2/users/B2/lastUpdate",
+            "INT app2/users/B2/points 35", "TIME app2/users/B2/lastUpdate",
+        ], db.Log);
+        Assert.Equal("B2", GlobalsManager.userID);
+        Assert.Equal("B2", prefs.GetString(PreferenceKeys.userID));
+        Assert.Equal("B2", prefs.GetString(PreferenceKeys.authID));
+    }
+
+    [Fact]
+    public void A_new_id_with_no_profile_set_makes_a_record_of_the_defaults()
     {
         var (_, db, _) = Online("A1");
         db.SignInAnswers.Enqueue(new SignInResult(OnlineStatus.Completed, "B2"));
         GlobalsManager.BeginCloudSignIn();
-        GlobalsManager.WriteCloudPoints(35, 1);
-        Assert.Equal(["INT app2/users/A1/points 35", "TIME app2/users/A1/lastUpdate"], db.Log);
+        Assert.Equal($"RAW app2/users/B2 {{\"userId\":\"B2\",\"username\":\"anonymous\",\"points\":{GlobalsManager.GetTotalPoints()},\"country\":1,\"avatar\":0,\"lastUpdate\":\"\"}}", db.Log[0]);
     }
 
     [Theory]

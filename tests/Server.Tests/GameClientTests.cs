@@ -98,6 +98,55 @@ public class GameClientTests
     }
 
     [SkippableTheory, MemberData(nameof(Service.Stores), MemberType = typeof(Service))]
+    public async Task After_the_credential_is_lost_a_saved_name_reaches_the_record_the_board_marks_as_the_players(string store)
+    {
+        await using var s = Service.Start(store);
+        var main = new MainThread();
+        var dataDir = Directory.CreateTempSubdirectory("wordorchard-game-").FullName;
+        GlobalsManager.ResetSharedState();
+        var prefs = new MemoryPreferenceStore();
+        GlobalsManager.Preferences = prefs;
+        string first;
+        using (var client = Client(s, dataDir, main))
+        {
+            StartHome(client, main);
+            first = GlobalsManager.userID!;
+            GlobalsManager.WriteCloudPoints(40, 1);
+            await client.FlushWritesAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        }
+        prefs.SetInt(PreferenceKeys.countryID, 64);
+        prefs.SetInt(PreferenceKeys.avatarID, 3);
+
+        // the credential file is gone: the next sign-in is a new installation with a new id
+        File.Delete(Path.Combine(dataDir, CredentialFile.FileName));
+        using (var again = Client(s, dataDir, main))
+        {
+            GlobalsManager.userID = null;
+            StartHome(again, main);
+            var adopted = GlobalsManager.userID!;
+            Assert.NotEqual(first, adopted);
+            Assert.Equal(adopted, prefs.GetString(PreferenceKeys.userID));
+            GlobalsManager.WriteCloudUserName("Anna");
+            await again.FlushWritesAsync().WaitAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal(0, again.DroppedWrites);
+            Assert.False(again.WriteLog.NotSaved);
+
+            DataReadResult? top = null;
+            GlobalsManager.dbRef!.Child(GlobalsManager.UsersPath()).OrderByChild("points").LimitToLast(30).GetValue(r => top = r);
+            main.RunUntil(() => top != null);
+            // the row the board marks as the player's is the one with the name
+            var mine = Assert.Single(top!.Snapshot!.Children, r => r.Key == GlobalsManager.userID);
+            Assert.Equal("Anna", mine.Child("username").Text);
+            Assert.Equal("64", mine.Child("country").Text);
+            Assert.Equal("3", mine.Child("avatar").Text);
+            // the old record stays as it was
+            var old = Assert.Single(top.Snapshot.Children, r => r.Key == first);
+            Assert.Equal("anonymous", old.Child("username").Text);
+            Assert.Equal("40", old.Child("points").Text);
+        }
+    }
+
+    [SkippableTheory, MemberData(nameof(Service.Stores), MemberType = typeof(Service))]
     public async Task A_path_that_tries_to_escape_reaches_nothing(string store)
     {
         await using var s = Service.Start(store);
@@ -116,6 +165,8 @@ public class GameClientTests
         await client.FlushWritesAsync().WaitAsync(TimeSpan.FromSeconds(20));
 
         Assert.Equal(2, client.DroppedWrites);
+        Assert.True(client.WriteLog.NotSaved);
+        Assert.Equal(WriteProblem.Refused, client.WriteLog.Problem);
         Assert.Equal(before, (await s.GetAsync($"/db/app2/users/{other.uid}", other.token)).Body);
     }
 

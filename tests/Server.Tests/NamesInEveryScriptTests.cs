@@ -95,7 +95,8 @@ public class NamesInEveryScriptTests
             game.Host.Load("profile");
             game.Host.Get("panelName/inputUsername").Input!.Text = Names[i].Name;
             game.Host.Tap("panelName/btnSave");
-            Assert.True(game.Host.Text("panelInfo/txtMessage") == "Username successfully saved!", $"{Names[i].Script}: {game.Host.Text("panelInfo/txtMessage")}");
+            // reported saved once the service has taken it
+            game.Until(() => game.Host.Text("panelInfo/txtMessage") == "Username successfully saved!", $"{Names[i].Script}: the save ({game.Host.Text("panelInfo/txtMessage")})");
             Assert.Equal(Names[i].Name, game.Prefs.GetString(PreferenceKeys.userName));
             // the ranks follow the table: the first name has the most points
             GlobalsManager.WriteCloudPoints(500 - 10 * i, 1);

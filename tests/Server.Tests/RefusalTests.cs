@@ -38,6 +38,11 @@ public class RefusalTests
         ["a mark after a space"] = new("PUT", "/db/app2/users/{me}/username", "\"Anna \u0301Lee\"", 400),
         ["a mark after a digit"] = new("PUT", "/db/app2/users/{me}/username", "\"Anna7\u0301\"", 400),
         ["a username with a tab"] = new("PUT", "/db/app2/users/{me}", "{\"username\":\"An\\tna\"}", 400),
+        ["a username of a lone surrogate"] = new("PUT", "/db/app2/users/{me}/username", "\"\\ud800\"", 400),
+        ["a record with a lone surrogate"] = new("PUT", "/db/app2/users/{me}", "{\"username\":\"a\\udc00b\"}", 400),
+        ["a field name with a lone surrogate"] = new("PUT", "/db/app2/users/{me}", "{\"\\ud800\":1}", 400),
+        ["a sign-in with a lone surrogate"] = new("POST", "/auth/anonymous", "{\"credential\":\"\\ud800\"}", 400, Token: "none"),
+        ["a sign-in field name with a lone surrogate"] = new("POST", "/auth/anonymous", "{\"\\udfff\":\"x\"}", 400, Token: "none"),
         ["a time of the caller's own"] = new("PUT", "/db/app2/users/{me}/lastUpdate", "1700000000000", 400),
         ["an empty time on its own"] = new("PUT", "/db/app2/users/{me}/lastUpdate", "\"\"", 400),
         ["a time of its own in a record"] = new("PUT", "/db/app2/users/{me}", "{\"lastUpdate\":5}", 400),
@@ -128,7 +133,7 @@ public class RefusalTests
         else (status, body) = await s.SendAsync(new HttpMethod(c.Method), Fill(c.Path), token, c.Body is null ? null : Fill(c.Body), c.Key);
 
         Assert.True(status == c.Status, $"{name}: expected {c.Status}, got {status} {body}");
-        if (!c.Raw && status != 405) Assert.Contains("\"error\":", body);
+        if (!c.Raw) Assert.Contains("\"error\":", body);
         // a fresh token: the test's own may have expired on purpose
         me = await s.SignInAsync(me.credential);
         Assert.Equal(before, await SnapshotAsync(s, me, other));

@@ -11,8 +11,11 @@ namespace WordOrchard.Game.Services;
 /// the queue of writes. Writes go out one at a time in the order they were made, each with its
 /// timeout, on a worker of their own: the caller never waits. Sign-ins and reads report through
 /// `post`, which hands their completion to the main thread (the engine's queue). A service that is
-/// down, slow or answers garbage makes a read or sign-in report a failure and a write be dropped;
-/// nothing here throws at the caller.
+/// down, slow or answers garbage makes a read or sign-in report a failure; a write that gets no
+/// answer is sent again after a growing pause, a bounded number of times, unless a newer value
+/// for the same place is waiting (the newest value wins); a write the service refuses is not sent
+/// again. Every failure is in `WriteLog` (the status and the log file); nothing here throws at
+/// the caller.
 public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
 {
     const string SignInRoute = "auth/anonymous";
@@ -26,6 +29,8 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
     readonly CancellationTokenSource stopping = new();
     readonly Task writer;
     readonly object gate = new();
+    // the number of the newest write waiting for each path
+    readonly Dictionary<string, long> newest = new();
     string? token;
     Task<SignInResult>? signingIn;
 
@@ -39,6 +44,7 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
         // every call has its own deadline
         http.Timeout = Timeout.InfiniteTimeSpan;
         credentials = new CredentialFile(settings.DataDir);
+        WriteLog = new OnlineWriteLog(settings.DataDir);
         writes = Channel.CreateBounded<PendingWrite>(new BoundedChannelOptions(settings.MaxPendingWrites)
         {
             SingleReader = true,
@@ -49,9 +55,13 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
 
     public IDatabaseReference RootReference => new HttpDatabaseReference(this, "");
 
-    /// Writes dropped so far: sent while signed out, refused, failed or timed out.
+    /// Writes given up so far: refused, out of tries, replaced by a newer value after a failure,
+    /// or pushed out of a full queue.
     public int DroppedWrites => droppedWrites;
     int droppedWrites;
+
+    /// What became of the writes: the status the profile shows, and the log in the data dir.
+    public OnlineWriteLog WriteLog { get; }
 
     public void SignInAnonymously(Action<SignInResult> done)
     {
@@ -62,7 +72,7 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
     /// Resolves when every write made before the call has been sent or dropped.
     public Task FlushWritesAsync()
     {
-        var marker = new PendingWrite("", "", new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+        var marker = new PendingWrite("", "", 0, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
         if (!writes.Writer.TryWrite(marker)) return Task.CompletedTask;
         return marker.Flushed!.Task;
     }
@@ -70,13 +80,24 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
     // A full queue drops its oldest entry: a write is counted, a flush marker resolves.
     void Dropped(PendingWrite w)
     {
-        if (w.Flushed != null) w.Flushed.TrySetResult();
-        else Interlocked.Increment(ref droppedWrites);
+        if (w.Flushed != null)
+        {
+            w.Flushed.TrySetResult();
+            return;
+        }
+        Interlocked.Increment(ref droppedWrites);
+        WriteLog.Dropped(w.Seq, Shown(w.Path), "too many writes waiting");
     }
 
     internal void Write(string path, string json)
     {
-        if (!writes.Writer.TryWrite(new PendingWrite(path, json, null))) Interlocked.Increment(ref droppedWrites);
+        long seq = WriteLog.Queued();
+        lock (gate) newest[path] = seq;
+        if (!writes.Writer.TryWrite(new PendingWrite(path, json, seq, null)))
+        {
+            Interlocked.Increment(ref droppedWrites);
+            WriteLog.Dropped(seq, Shown(path), "the client has stopped");
+        }
     }
 
     internal void Read(string path, string? query, bool ordered, Action<DataReadResult> done)
@@ -132,8 +153,8 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
             if (response.StatusCode != HttpStatusCode.OK) return new SignInResult(OnlineStatus.Faulted, null);
             var answer = await ReadJsonAsync(response, cts.Token);
             if (answer.ValueKind != JsonValueKind.Object
-                || !TryString(answer, "uid", out var uid) || !TryString(answer, "token", out var newToken)
-                || !TryString(answer, "credential", out var newCredential))
+                || !ServiceAnswers.TryString(answer, "uid", out var uid) || !ServiceAnswers.TryString(answer, "token", out var newToken)
+                || !ServiceAnswers.TryString(answer, "credential", out var newCredential))
                 return new SignInResult(OnlineStatus.Faulted, null);
             if (newCredential != credential) credentials.Write(settings.Endpoint, newCredential);
             lock (gate) token = newToken;
@@ -160,42 +181,113 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
                     w.Flushed.TrySetResult();
                     continue;
                 }
-                bool sent;
-                try
-                {
-                    sent = await SendWriteAsync(w);
-                }
-                catch (Exception)
-                {
-                    sent = false;
-                }
-                if (!sent) Interlocked.Increment(ref droppedWrites);
+                await DeliverAsync(w);
             }
         }
         catch (OperationCanceledException)
         {
         }
         // whoever waits for a flush learns that nothing more will be sent
-        while (writes.Reader.TryRead(out var left)) left.Flushed?.TrySetResult();
+        while (writes.Reader.TryRead(out var left))
+        {
+            if (left.Flushed != null) left.Flushed.TrySetResult();
+            else Dropped(left);
+        }
     }
 
-    async Task<bool> SendWriteAsync(PendingWrite w)
+    // One write, with its tries: sent, refused, or given up after the last try or for a newer value.
+    async Task DeliverAsync(PendingWrite w)
+    {
+        var shown = Shown(w.Path);
+        try
+        {
+            for (int attempt = 0; ; attempt++)
+            {
+                var (outcome, what) = await TrySendAsync(w);
+                if (outcome == WriteOutcome.Saved)
+                {
+                    WriteLog.Sent(w.Seq);
+                    return;
+                }
+                bool superseded = IsSuperseded(w);
+                bool final = outcome == WriteOutcome.Refused || superseded || attempt >= settings.WriteRetries || stopping.IsCancellationRequested;
+                if (superseded) what += "; a newer value follows";
+                else if (final && outcome == WriteOutcome.Unreachable) what += $"; gave up after {attempt + 1} tries";
+                WriteLog.Failed(w.Seq, shown, outcome == WriteOutcome.Refused ? WriteProblem.Refused : WriteProblem.Unreachable, what, final);
+                if (final)
+                {
+                    Interlocked.Increment(ref droppedWrites);
+                    return;
+                }
+                await Task.Delay(RetryDelay(attempt), stopping.Token);
+            }
+        }
+        catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+        {
+            Interlocked.Increment(ref droppedWrites);
+            WriteLog.Dropped(w.Seq, shown, "the client stopped before it was sent");
+        }
+        finally
+        {
+            lock (gate)
+                if (newest.TryGetValue(w.Path, out long seq) && seq == w.Seq) newest.Remove(w.Path);
+        }
+    }
+
+    bool IsSuperseded(PendingWrite w)
+    {
+        lock (gate) return newest.TryGetValue(w.Path, out long seq) && seq > w.Seq;
+    }
+
+    // The pause before try n + 2: the first pause, doubled each time, up to the longest.
+    TimeSpan RetryDelay(int attempt)
+    {
+        var delay = settings.RetryDelay * Math.Pow(2, Math.Min(attempt, 20));
+        return delay < settings.MaxRetryDelay ? delay : settings.MaxRetryDelay;
+    }
+
+    async Task<(WriteOutcome Outcome, string What)> TrySendAsync(PendingWrite w)
     {
         for (int attempt = 0; attempt < 2; attempt++)
         {
             var bearer = CurrentToken();
-            if (bearer == null) return false;
-            using var cts = Deadline(settings.WriteTimeout);
-            using var request = new HttpRequestMessage(HttpMethod.Put, Target(DbRoute + "/" + w.Path));
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
-            request.Content = new StringContent(w.Json, Encoding.UTF8, "application/json");
-            using var response = await http.SendAsync(request, cts.Token);
-            if (response.IsSuccessStatusCode) return true;
-            if (attempt == 0 && await IsExpiredAsync(response, cts.Token) && (await SignInOnceAsync()).IsCompleted) continue;
-            return false;
+            if (bearer == null)
+            {
+                // not signed in (the service was away at the start): sign in first
+                if (!(await SignInOnceAsync()).IsCompleted) return (WriteOutcome.Unreachable, "not signed in: the service did not answer");
+                bearer = CurrentToken();
+                if (bearer == null) return (WriteOutcome.Unreachable, "not signed in");
+            }
+            try
+            {
+                using var cts = Deadline(settings.WriteTimeout);
+                using var request = new HttpRequestMessage(HttpMethod.Put, Target(DbRoute + "/" + w.Path));
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+                request.Content = new StringContent(w.Json, Encoding.UTF8, "application/json");
+                using var response = await http.SendAsync(request, cts.Token);
+                if (response.IsSuccessStatusCode) return (WriteOutcome.Saved, "");
+                int status = (int)response.StatusCode;
+                var code = await ServiceAnswers.RefusalCodeAsync(response, cts.Token);
+                if (attempt == 0 && code == "token-expired" && (await SignInOnceAsync()).IsCompleted) continue;
+                var what = $"the service answered {status}" + (code != null ? $" ({code})" : "");
+                // busy or failing on its side: worth another try; anything else is a refusal
+                bool again = status is 408 or 429 or >= 500;
+                return (again ? WriteOutcome.Unreachable : WriteOutcome.Refused, what);
+            }
+            catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
+            {
+                return (WriteOutcome.Unreachable, "no answer in time");
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                return (WriteOutcome.Unreachable, "no connection (" + e.GetType().Name + ")");
+            }
         }
-        return false;
+        return (WriteOutcome.Unreachable, "the token expired twice");
     }
+
+    // A path as the log shows it: its segments unescaped.
+    static string Shown(string path) => string.Join("/", path.Split('/').Select(Uri.UnescapeDataString));
 
     async Task<DataReadResult> ReadCoreAsync(string path, string? query, bool ordered)
     {
@@ -211,29 +303,14 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
             using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token);
             if (response.StatusCode != HttpStatusCode.OK)
             {
-                if (attempt == 0 && await IsExpiredAsync(response, cts.Token) && (await SignInOnceAsync()).IsCompleted) continue;
+                if (attempt == 0 && await ServiceAnswers.IsExpiredAsync(response, cts.Token) && (await SignInOnceAsync()).IsCompleted) continue;
                 return DataReadResult.Faulted;
             }
             var value = await ReadJsonAsync(response, cts.Token);
             var key = path.Length == 0 ? null : Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]);
-            return new DataReadResult(OnlineStatus.Completed, ordered ? OrderedSnapshot(key, value) : DataSnapshot.Of(key, value));
+            return new DataReadResult(OnlineStatus.Completed, ordered ? ServiceAnswers.OrderedSnapshot(key, value) : DataSnapshot.Of(key, value));
         }
         return DataReadResult.Faulted;
-    }
-
-    /// The answer of an ordered query, [{"key":..,"value":..},...], as a snapshot whose children
-    /// keep that order; anything else is a garbled answer.
-    static DataSnapshot OrderedSnapshot(string? key, JsonElement value)
-    {
-        if (value.ValueKind != JsonValueKind.Array) throw new JsonException("an ordered query answers with an array");
-        var children = new List<DataSnapshot>();
-        foreach (var entry in value.EnumerateArray())
-        {
-            if (entry.ValueKind != JsonValueKind.Object || !TryString(entry, "key", out var childKey) || !entry.TryGetProperty("value", out var childValue))
-                throw new JsonException("an entry of an ordered query has no key or value");
-            children.Add(DataSnapshot.Of(childKey, childValue));
-        }
-        return DataSnapshot.OfOrdered(key, children);
     }
 
     async Task<JsonElement> ReadJsonAsync(HttpResponseMessage response, CancellationToken ct)
@@ -249,31 +326,6 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
         }
         using var doc = JsonDocument.Parse(buffer.ToArray());
         return doc.RootElement.Clone();
-    }
-
-    static async Task<bool> IsExpiredAsync(HttpResponseMessage response, CancellationToken ct)
-    {
-        if (response.StatusCode != HttpStatusCode.Unauthorized) return false;
-        try
-        {
-            var text = await response.Content.ReadAsStringAsync(ct);
-            using var doc = JsonDocument.Parse(text);
-            return doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("code", out var code) && code.ValueKind == JsonValueKind.String
-                && code.GetString() == "token-expired";
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
-    }
-
-    static bool TryString(JsonElement e, string name, out string value)
-    {
-        value = "";
-        if (!e.TryGetProperty(name, out var p) || p.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(p.GetString())) return false;
-        value = p.GetString()!;
-        return true;
     }
 
     // The address exactly as built: the paths are escaped segment by segment already, and the
@@ -325,5 +377,5 @@ public sealed class OnlineClient : IOnlineDatabase, IAnonymousAuth, IDisposable
     }
 
     /// A write waiting for its turn; a flush marker carries the task that resolves at its turn.
-    sealed record PendingWrite(string Path, string Json, TaskCompletionSource? Flushed);
+    sealed record PendingWrite(string Path, string Json, long Seq, TaskCompletionSource? Flushed);
 }

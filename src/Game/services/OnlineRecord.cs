@@ -6,8 +6,9 @@ using WordOrchard.Game.Services;
 namespace WordOrchard.Game;
 
 /// The player's online record: connecting, the sign-in completion that fixes `userID`, the new
-/// record, and the four writes. Writes are sent without waiting; while `userID` is unset (sign-in
-/// pending or failed) or the database was never connected, the four writes are skipped.
+/// record, and the four writes. Writes are sent without waiting (`OnlineWrites` tells how they
+/// ended); while `userID` is unset (sign-in pending or failed) or the database was never
+/// connected, the four writes are skipped.
 public static partial class GlobalsManager
 {
     /// The online database; the host sets the online client when an endpoint is configured.
@@ -18,6 +19,9 @@ public static partial class GlobalsManager
 
     /// The push-messaging service (the desktop's receives nothing).
     public static IPushMessaging PushMessaging { get; set; } = new DesktopPushMessaging();
+
+    /// What became of the online writes; the host sets the online client's record of them.
+    public static IOnlineWriteStatus OnlineWrites { get; set; } = new NoWriteStatus();
 
     /// The ping facility and its target (a setting: by default the online service's host).
     public static IPing Ping { get; set; } = new NoPing();
@@ -32,7 +36,11 @@ public static partial class GlobalsManager
     public static void BeginCloudSignIn() => OnlineAuth.SignInAnonymously(CloudSignInCompleted);
 
     /// The sign-in completion: a failed one changes nothing; otherwise "authID" takes the new id,
-    /// and `userID` becomes the stored "userID", or the new id with a new record when none is stored.
+    /// and `userID` becomes the stored "userID", or the new id with a new record when none is
+    /// stored. A stored "userID" other than the signed-in id (the installation's credential was
+    /// lost, or the data dir came from another machine) is given up for the signed-in one: the
+    /// service lets only the signed-in id write, so the player's profile is written to that
+    /// record at once, and the old record stays as it is.
     public static void CloudSignInCompleted(SignInResult result)
     {
         if (!result.IsCompleted) return;
@@ -44,10 +52,32 @@ public static partial class GlobalsManager
             WriteNewUser(id);
             userID = id;
         }
+        else if (stored != id && dbRef != null)
+        {
+            WriteProfileRecord(id);
+        }
         else
         {
             userID = stored;
         }
+    }
+
+    /// The player's record under a new id, from the profile as it stands on this device: name
+    /// ("anonymous" when none is set), points, country and avatar, then the server time; the id
+    /// is stored as "userID".
+    public static void WriteProfileRecord(string userId)
+    {
+        if (dbRef == null) return;
+        var name = Preferences.GetString(PreferenceKeys.userName);
+        int country = Preferences.GetInt(PreferenceKeys.countryID, 0);
+        var user = new User(userId, name.Length > 0 ? name : "anonymous", GetTotalPoints() + masterPoints,
+            country != 0 ? country : 1, Preferences.GetInt(PreferenceKeys.avatarID, 0), "");
+        var record = dbRef.Child(UsersPath()).Child(userId);
+        record.SetRawJsonValue(JsonSerializer.Serialize(user, RecordJson));
+        record.Child("lastUpdate").SetServerTimestamp();
+        Preferences.SetString(PreferenceKeys.userID, userId);
+        userID = userId;
+        Analytics.SetUserProperty("myUserID", userId);
     }
 
     /// Creates the player's record: the defaults as raw JSON, then the server time in

@@ -12,6 +12,8 @@ public sealed class OnlineServices
     public IAnonymousAuth Auth { get; }
     public IPing Ping { get; }
     public string PingAddress { get; }
+    /// What became of the online writes.
+    public IOnlineWriteStatus Writes { get; }
     /// The HTTP client, released by QuitApplication; null when there is none.
     public OnlineClient? Client { get; }
 
@@ -23,6 +25,7 @@ public sealed class OnlineServices
         Ping = ping;
         PingAddress = pingAddress;
         Client = client;
+        Writes = client != null ? client.WriteLog : new NoWriteStatus();
     }
 
     /// No online services: the launch check says unavailable, reads and sign-ins fail at once.
@@ -65,6 +68,7 @@ public sealed class OnlineServices
         GlobalsManager.OnlineAuth = Auth;
         GlobalsManager.Ping = Ping;
         GlobalsManager.PingAddress = PingAddress;
+        GlobalsManager.OnlineWrites = Writes;
         GlobalsManager.onlineApp = Client;
     }
 }

@@ -22,6 +22,11 @@ public sealed record OnlineSettings
     public TimeSpan SignInTimeout { get; init; } = TimeSpan.FromSeconds(10);
     /// The largest answer a read takes in; a longer one counts as a failed read.
     public int MaxReadBytes { get; init; } = 64 * 1024 * 1024;
+    /// A write that gets no answer is sent again this many times, after pauses that start at
+    /// `RetryDelay` and double up to `MaxRetryDelay` (about two minutes in all by default).
+    public int WriteRetries { get; init; } = 6;
+    public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(1);
+    public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromSeconds(30);
     /// Writes waiting to be sent; past this the oldest waiting write is dropped.
     public int MaxPendingWrites { get; init; } = 1024;
 

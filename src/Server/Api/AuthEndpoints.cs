@@ -16,7 +16,7 @@ public sealed class AuthEndpoints(IRecordStore store, TokenService tokens, Serve
 
     async Task<IResult> SignInAsync(HttpRequest request, CancellationToken ct)
     {
-        var (body, tooLarge) = await BodyReader.ReadAsync(request, options.MaxBodyBytes, ct);
+        var (body, tooLarge) = await BodyReader.ReadAsync(request, options.MaxBodyBytes, options.BodyTimeout, ct);
         if (body is null) return tooLarge!;
         if (ParseCredential(body, out var error) is not { } given) return Refusal.BadRequest(error);
 
@@ -66,6 +66,12 @@ public sealed class AuthEndpoints(IRecordStore store, TokenService tokens, Serve
         catch (JsonException e)
         {
             error = "the body is not valid JSON: " + e.Message;
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // a string that is no text: a lone surrogate escape, bytes that are no UTF-8
+            error = "the body holds a string that is not valid Unicode text";
             return null;
         }
     }

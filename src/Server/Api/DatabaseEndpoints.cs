@@ -41,7 +41,7 @@ public sealed class DatabaseEndpoints(IRecordStore store, TokenService tokens, b
         };
         if (app < 0) return Refusal.Forbidden("a caller writes only below its own record, app N/users/its id");
         if (id != caller.Uid) return Refusal.Forbidden("a caller writes only its own record");
-        var (body, tooLarge) = await BodyReader.ReadAsync(request, options.MaxBodyBytes, ct);
+        var (body, tooLarge) = await BodyReader.ReadAsync(request, options.MaxBodyBytes, options.BodyTimeout, ct);
         if (body is null) return tooLarge!;
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         string error;
@@ -65,7 +65,9 @@ public sealed class DatabaseEndpoints(IRecordStore store, TokenService tokens, b
                 return caller.IsMaintainer ? Stream(w => WriteUsersAsync(w, users.App, ct)) : Refusal.Forbidden("the whole list of records needs the maintainers' key; ask for orderBy=points&limitToLast=n");
             if (ParseQuery(query, out var error) is not { } limit) return Refusal.BadRequest(error);
             var top = await store.TopAsync(users.App, limit, ct);
-            return Json(w =>
+            // a board the store hands out again (from its memory) is written once
+            if (boardAnswers.TryGetValue(top, out var known)) return Results.Bytes(known, "application/json");
+            var answer = JsonBytes(w =>
             {
                 w.WriteStartArray();
                 foreach (var entry in top)
@@ -78,6 +80,8 @@ public sealed class DatabaseEndpoints(IRecordStore store, TokenService tokens, b
                 }
                 w.WriteEndArray();
             });
+            boardAnswers.AddOrUpdate(top, answer);
+            return Results.Bytes(answer, "application/json");
         }
         if (query.Count > 0) return Refusal.BadRequest("only app N/users takes a query (orderBy=points&limitToLast=n)");
         switch (path)
@@ -184,6 +188,16 @@ public sealed class DatabaseEndpoints(IRecordStore store, TokenService tokens, b
         UserField.avatar => new UserRecord(Avatar: v.Number),
         _ => new UserRecord(LastUpdate: v.Text),
     };
+
+    // The JSON of each board list while the list lives.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<IReadOnlyList<RankedRecord>, byte[]> boardAnswers = new();
+
+    static byte[] JsonBytes(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+        using (var w = new Utf8JsonWriter(buffer)) write(w);
+        return buffer.WrittenSpan.ToArray();
+    }
 
     static IResult Json(Action<Utf8JsonWriter> write)
     {

@@ -11,6 +11,8 @@ namespace WordOrchard.Server.Api;
 /// empty string a new record starts with): a caller never sets a time of its own.
 public static class RecordJson
 {
+    const string InvalidText = "the body holds a string that is not valid Unicode text";
+
     static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = 3, CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = false };
 
     /// The record a raw JSON write replaces app/users/id with, or null with the reason.
@@ -56,6 +58,12 @@ public static class RecordJson
             error = "the body is not valid JSON: " + e.Message;
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // a string that is no text: a lone surrogate escape, bytes that are no UTF-8
+            error = InvalidText;
+            return null;
+        }
     }
 
     /// The value of a typed write to one field, or null with the reason.
@@ -81,6 +89,12 @@ public static class RecordJson
         catch (JsonException e)
         {
             error = "the body is not valid JSON: " + e.Message;
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // a string that is no text: a lone surrogate escape, bytes that are no UTF-8
+            error = InvalidText;
             return null;
         }
     }

@@ -12,8 +12,11 @@ public static class Refusal
     public static IResult NotFound(string message) => Make(StatusCodes.Status404NotFound, "not-found", message);
     public static IResult MethodNotAllowed(string message) => Make(StatusCodes.Status405MethodNotAllowed, "method", message);
     public static IResult TooLarge(int limit) => Make(StatusCodes.Status413PayloadTooLarge, "too-large", $"the body is larger than {limit} bytes");
+    public static IResult ShortBody() => BadRequest("the body ended before its Content-Length, or did not arrive in time");
+    /// The store cannot take or give records right now (a full disk, an unreachable database).
+    public static IResult Unavailable() => Make(StatusCodes.Status503ServiceUnavailable, "unavailable", "the records cannot be reached or stored right now: try again later");
 
-    static IResult Make(int status, string code, string message) =>
+    public static IResult Make(int status, string code, string message) =>
         Results.Json(new Body(message, code), statusCode: status);
 
     sealed record Body(string error, string code);

@@ -5,11 +5,12 @@ namespace WordOrchard.Server.Storage;
 
 /// The records in a PostgreSQL database. Every statement commits on its own (the server's
 /// synchronous commit makes it durable before it is acknowledged); connections come from
-/// Npgsql's pool.
+/// Npgsql's pool. Several services may share the database: the top of each app's board is kept
+/// in memory (`RankingCache`), and every write that can move the board raises the app's row of
+/// board_versions in the same statement, which each service looks at before it answers from
+/// memory.
 public sealed class PostgresRecordStore : IRecordStore
 {
-    // Each step takes the schema one version further; wordorchard_schema holds the version.
-    // Keys compare byte by byte (collation "C"), whatever the database's own collation is.
     static readonly string[][] Migrations =
     [
         [
@@ -30,18 +31,29 @@ public sealed class PostgresRecordStore : IRecordStore
             "CREATE INDEX users_rank ON users (app, points DESC, id DESC)",
             "CREATE TABLE installations (credential_hash TEXT PRIMARY KEY, uid TEXT NOT NULL)",
         ],
+        [
+            // raised by every write that can move an app's board: one row per app of the family
+            "CREATE TABLE board_versions (app INTEGER PRIMARY KEY, version BIGINT NOT NULL)",
+            "INSERT INTO board_versions (app, version) SELECT g, 0 FROM generate_series(0, 65) AS g ON CONFLICT DO NOTHING",
+        ],
     ];
 
     readonly NpgsqlDataSource source;
+    readonly RankingCache ranking;
+    readonly int depth;
 
     public int SchemaVersion { get; }
 
-    public PostgresRecordStore(string connectionString)
+    /// `boardDepth`: how many of the top records of each app are kept in memory for the
+    /// leaderboard query (the largest limit the service allows).
+    public PostgresRecordStore(string connectionString, int boardDepth = 100)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // the same few statements run again and again: let Npgsql keep them prepared
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 16;
         source = NpgsqlDataSource.Create(builder.ConnectionString);
+        depth = boardDepth;
+        ranking = new RankingCache(boardDepth, TimeSpan.FromSeconds(5), BoardVersionAsync);
         SchemaVersion = Migrate();
     }
 
@@ -92,19 +104,20 @@ public sealed class PostgresRecordStore : IRecordStore
     {
         if (record.IsEmpty)
         {
-            await using var delete = source.CreateCommand("DELETE FROM users WHERE app = $1 AND id = $2");
+            await using var delete = source.CreateCommand(WithBoardVersion("DELETE FROM users WHERE app = $1 AND id = $2 RETURNING points, id"));
             delete.Parameters.AddWithValue(app);
             delete.Parameters.AddWithValue(id);
             await delete.ExecuteNonQueryAsync(ct);
             return;
         }
-        await using var cmd = source.CreateCommand("""
+        await using var cmd = source.CreateCommand(WithBoardVersion("""
             INSERT INTO users (app, id, user_id, username, points, country, avatar, last_update)
             VALUES ($1, $2, $3, $4, $5, $6, $7, $8)
             ON CONFLICT (app, id) DO UPDATE SET user_id = excluded.user_id, username = excluded.username,
                 points = excluded.points, country = excluded.country, avatar = excluded.avatar,
                 last_update = excluded.last_update
-            """);
+            RETURNING points, id
+            """));
         cmd.Parameters.AddWithValue(app);
         cmd.Parameters.AddWithValue(id);
         cmd.Parameters.Add(Nullable(record.UserId));
@@ -119,15 +132,40 @@ public sealed class PostgresRecordStore : IRecordStore
     public async Task SetFieldAsync(int app, string id, FieldValue value, CancellationToken ct = default)
     {
         var column = Columns.Of(value.Field);
-        await using var cmd = source.CreateCommand($"""
+        await using var cmd = source.CreateCommand(WithBoardVersion($"""
             INSERT INTO users (app, id, {column}) VALUES ($1, $2, $3)
             ON CONFLICT (app, id) DO UPDATE SET {column} = excluded.{column}
-            """);
+            RETURNING points, id
+            """));
         cmd.Parameters.AddWithValue(app);
         cmd.Parameters.AddWithValue(id);
         if (Columns.IsInteger(value.Field)) cmd.Parameters.AddWithValue(value.Number!.Value);
         else cmd.Parameters.AddWithValue(value.Text!);
         await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    /// The write ($1 the app, $2 the id, returning the row's points and id) in one statement with
+    /// the raise of the app's board version when the write can move the board: the board is not
+    /// full, or the record was or is on it, by the order of the board. Every part of the
+    /// statement sees the records as they were before the write.
+    string WithBoardVersion(string write) => $"""
+        WITH written AS ({write}),
+        old AS (SELECT points, id FROM users WHERE app = $1 AND id = $2),
+        lowest AS (SELECT points, id FROM users WHERE app = $1 AND points IS NOT NULL
+            ORDER BY points DESC, id DESC OFFSET {depth - 1} LIMIT 1)
+        UPDATE board_versions SET version = version + 1
+        WHERE app = $1 AND (NOT EXISTS (SELECT 1 FROM lowest)
+            OR EXISTS (SELECT 1 FROM old, lowest WHERE (old.points, old.id) >= (lowest.points, lowest.id))
+            OR EXISTS (SELECT 1 FROM written, lowest WHERE (written.points, written.id) >= (lowest.points, lowest.id)))
+        """;
+
+    Task<long> BoardVersionAsync(int app, CancellationToken ct) => VersionAsync(app, ct);
+
+    async Task<long> VersionAsync(int app, CancellationToken ct)
+    {
+        await using var cmd = source.CreateCommand("SELECT version FROM board_versions WHERE app = $1");
+        cmd.Parameters.AddWithValue(app);
+        return await cmd.ExecuteScalarAsync(ct) is long v ? v : 0;
     }
 
     public async Task<UserRecord?> GetRecordAsync(int app, string id, CancellationToken ct = default)
@@ -152,7 +190,17 @@ public sealed class PostgresRecordStore : IRecordStore
         LIMIT $2
         """;
 
-    public async Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default)
+    public Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default) =>
+        ranking.TopAsync(app, count, LoadTopAsync, ct);
+
+    // The board version, then the board: a board at least as new as its version.
+    async Task<(long, List<RankedRecord>)> LoadTopAsync(int app, int count, CancellationToken ct)
+    {
+        long version = await VersionAsync(app, ct);
+        return (version, await ReadTopAsync(app, count, ct));
+    }
+
+    async Task<List<RankedRecord>> ReadTopAsync(int app, int count, CancellationToken ct)
     {
         // The usual case, an app with enough players, is the first part alone.
         var list = await ReadRankedAsync(TopWithPointsSql, app, count, ct);

@@ -64,8 +64,14 @@ public sealed class SqliteRecordStore : IRecordStore
 
     public int SchemaVersion { get; }
 
-    public SqliteRecordStore(string path)
+    readonly RankingCache ranking;
+
+    /// `boardDepth`: how many of the top records of each app are kept in memory for the
+    /// leaderboard query (the largest limit the service allows).
+    public SqliteRecordStore(string path, int boardDepth = 100)
     {
+        // this process is the file's only writer: its own writes keep the cache current
+        ranking = new RankingCache(boardDepth, TimeSpan.FromMinutes(10));
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -105,7 +111,20 @@ public sealed class SqliteRecordStore : IRecordStore
     public Task AddInstallationAsync(string credentialHash, string uid, CancellationToken ct = default) =>
         WriteAsync(AddInstallationSql, [("$h", credentialHash), ("$u", uid)]);
 
-    public Task ReplaceRecordAsync(int app, string id, UserRecord record, CancellationToken ct = default)
+    public async Task ReplaceRecordAsync(int app, string id, UserRecord record, CancellationToken ct = default)
+    {
+        var ticket = ranking.Before(app, id, setsPoints: true, record.Points);
+        try
+        {
+            await ReplaceAsync(app, id, record);
+        }
+        finally
+        {
+            ranking.After(ticket);
+        }
+    }
+
+    Task ReplaceAsync(int app, string id, UserRecord record)
     {
         if (record.IsEmpty) return WriteAsync(DeleteRecordSql, [("$app", app), ("$id", id)]);
         return WriteAsync(ReplaceRecordSql,
@@ -116,12 +135,20 @@ public sealed class SqliteRecordStore : IRecordStore
         ]);
     }
 
-    public Task SetFieldAsync(int app, string id, FieldValue value, CancellationToken ct = default)
+    public async Task SetFieldAsync(int app, string id, FieldValue value, CancellationToken ct = default)
     {
         var column = Columns.Of(value.Field);
         var sql = $"INSERT INTO users (app, id, {column}) VALUES ($app, $id, $v) ON CONFLICT (app, id) DO UPDATE SET {column} = excluded.{column}";
         object? v = Columns.IsInteger(value.Field) ? value.Number : value.Text;
-        return WriteAsync(sql, [("$app", app), ("$id", id), ("$v", v)]);
+        var ticket = ranking.Before(app, id, value.Field == UserField.points, value.Number);
+        try
+        {
+            await WriteAsync(sql, [("$app", app), ("$id", id), ("$v", v)]);
+        }
+        finally
+        {
+            ranking.After(ticket);
+        }
     }
 
     public Task<UserRecord?> GetRecordAsync(int app, string id, CancellationToken ct = default) =>
@@ -132,7 +159,10 @@ public sealed class SqliteRecordStore : IRecordStore
         }));
 
     public Task<IReadOnlyList<RankedRecord>> TopAsync(int app, int count, CancellationToken ct = default) =>
-        Task.FromResult<IReadOnlyList<RankedRecord>>(WithReader(r =>
+        ranking.TopAsync(app, count, (a, n, _) => Task.FromResult((0L, ReadTop(a, n))), ct);
+
+    List<RankedRecord> ReadTop(int app, int count) =>
+        WithReader(r =>
         {
             // One statement is one snapshot: the usual case, an app with enough players, needs no more.
             var top = ReadRanked(r.Statements.Get(TopWithPointsSql, ("$app", app), ("$n", count)), count);
@@ -152,7 +182,7 @@ public sealed class SqliteRecordStore : IRecordStore
             }
             top.Reverse();
             return top;
-        }));
+        });
 
     static List<RankedRecord> ReadRanked(SqliteCommand cmd, int n)
     {

@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using WordOrchard.Engine;
+using WordOrchard.Game.Platform;
 
 namespace WordOrchard.Game.Screens;
 
 /// The profile: the player's name, country and avatar, each stored at once and, while online
 /// services are in use, written to the player's online record; a short message answers every
-/// choice. The country and avatar pickers are filled each time they open.
+/// choice. A saved name is reported saved only once the service has taken it; while an online
+/// write is missing, a line under the points says so. The country and avatar pickers are filled
+/// each time they open.
 [Scene(GlobalsManager.Scenes.profile)]
 public sealed class ProfileManager : GameScreen
 {
@@ -15,7 +18,20 @@ public sealed class ProfileManager : GameScreen
     const float CountryStep = 160;
     const float AvatarStep = 600;
 
+    public const string SavedText = "Username successfully saved!";
+    public const string SavingText = "Saving username...";
+    public const string RefusedText = "Username not saved online: the leaderboard refused it";
+    public const string UnreachableText = "Username not saved online: no connection. It will be sent again.";
+    public const string NotSignedInText = "Username saved on this device, not online: not signed in";
+    public const string StateRefusedText = "Not saved online: the leaderboard refused a change";
+    public const string StateUnreachableText = "Not saved online yet: no connection";
+
     TextPart txtSelectedCountry = null!, txtMessage = null!, txtUsername = null!, txtTotalPoints = null!, txtSelectedAvatar = null!;
+    TextPart txtOnlineState = null!;
+    Element onlineState = null!;
+    IOnlineWriteStatus writes = new NoWriteStatus();
+    // the online writes of the last name saved, while their outcome is not known
+    (long Since, long Through)? pendingName;
     PicturePart imgCountrySelected = null!, imgAvatarSelected = null!, imgAvatarMain = null!;
     InputPart inputUsername = null!;
     Element panelInfo = null!, panelCountryList = null!, panelAvatarList = null!;
@@ -39,6 +55,8 @@ public sealed class ProfileManager : GameScreen
         txtSelectedAvatar = Text("panelAvatar/txtSelectedAvatar");
         imgAvatarSelected = Picture("panelAvatar/imgAvatarSelected");
         imgAvatarMain = Picture("panelPlayer/imgAvatarMain");
+        txtOnlineState = Text("panelPlayer/txtOnlineState");
+        onlineState = Get("panelPlayer/txtOnlineState");
 
         panelCountryList = Get("panelCountryList");
         panelScrollCountry = Scroll("panelCountryList/panelScrollCountry");
@@ -59,6 +77,8 @@ public sealed class ProfileManager : GameScreen
 
     protected override void Start()
     {
+        writes = GlobalsManager.OnlineWrites;
+        ShowOnlineState();
         panelInfo.Active = false;
         seqMessage = Engine.Tweens.Sequence();
         seqMessage.Append(Engine.Tweens.PunchScale(panelInfo, new Vector2(0.1f, 0.1f), 2.5f, vibrato: 1, elasticity: 0.1f));
@@ -170,10 +190,61 @@ public sealed class ProfileManager : GameScreen
     {
         GlobalsManager.Preferences.SetString(PreferenceKeys.userName, name);
         txtUsername.Value = name;
-        if (GlobalsManager.useCloud) GlobalsManager.WriteCloudUserName(name);
+        string message = SavedText;
+        if (GlobalsManager.useCloud)
+        {
+            // the writes go out only while signed in to a connected database
+            bool sent = GlobalsManager.dbRef != null && !string.IsNullOrEmpty(GlobalsManager.userID);
+            long since = writes.LastQueued;
+            GlobalsManager.WriteCloudUserName(name);
+            long through = writes.LastQueued;
+            if (sent)
+            {
+                pendingName = (since, through);
+                message = NameOutcome() ?? SavingText;
+            }
+            else
+            {
+                message = NotSignedInText;
+            }
+        }
         GlobalsManager.Analytics.LogEvent("actionUsernameChange");
         GlobalsManager.Analytics.SetUserProperty("username", name);
-        return "Username successfully saved!";
+        return message;
+    }
+
+    // The message for the name's online writes once their outcome is known; null before.
+    string? NameOutcome()
+    {
+        if (pendingName is not { } p) return null;
+        var text = writes.OutcomeOf(p.Since, p.Through) switch
+        {
+            WriteOutcome.Saved => SavedText,
+            WriteOutcome.Refused => RefusedText,
+            WriteOutcome.Unreachable => UnreachableText,
+            _ => null,
+        };
+        if (text != null) pendingName = null;
+        return text;
+    }
+
+    /// The name's outcome when it arrives, and the line that tells of missing online writes.
+    protected override void OnFrame()
+    {
+        if (pendingName != null && NameOutcome() is { } text)
+        {
+            panelInfo.Active = true;
+            txtMessage.Value = text;
+            seqMessage.Restart();
+        }
+        ShowOnlineState();
+    }
+
+    void ShowOnlineState()
+    {
+        bool show = writes.NotSaved;
+        if (onlineState.Active != show) onlineState.Active = show;
+        if (show) txtOnlineState.Value = writes.Problem == WriteProblem.Refused ? StateRefusedText : StateUnreachableText;
     }
 
     public void ClickCountryCloseButton() => panelCountryList.Active = false;

@@ -9,7 +9,8 @@ namespace WordOrchard.Game.Screens;
 /// the top `rankingCount` players of the app are read once and drawn with rank, name, points,
 /// country and avatar; the player's own row is marked, and a player not among them reads how
 /// many points are missing. A failed check shows the connection error panel instead; a read
-/// that fails leaves the hint text and no rows.
+/// that fails (the service down, refusing, or answering garbage, whatever the ping said) shows
+/// the same panel saying the leaderboard could not be read.
 [Scene(GlobalsManager.Scenes.stats)]
 public sealed class StatsManager : GameScreen, IConnectivityListener
 {
@@ -26,7 +27,11 @@ public sealed class StatsManager : GameScreen, IConnectivityListener
     bool gotRankScore;
     bool isUserRanked;
 
+    public const string ReadFailedTitle = "Leaderboard unavailable";
+    public const string ReadFailedText = "The leaderboard could not be read just now.\nPlease try again later.";
+
     Element panelInfo = null!;
+    TextPart txtInfoTitle = null!, txtInfo = null!;
     Element txtStatsMessageElement = null!;
     TextPart txtStatsMessage = null!;
     LeaderboardRows board = null!;
@@ -38,6 +43,8 @@ public sealed class StatsManager : GameScreen, IConnectivityListener
         panelInfo = Get("panelInfo");
         txtStatsMessage = Text("txtStatsMessage");
         txtStatsMessageElement = Get("txtStatsMessage");
+        txtInfoTitle = Text("panelInfo/txtInfoTitle");
+        txtInfo = Text("panelInfo/txtInfo");
         board = new LeaderboardRows(this);
     }
 
@@ -56,7 +63,11 @@ public sealed class StatsManager : GameScreen, IConnectivityListener
         gotRankScore = false;
         isUserRanked = false;
         // never connected: a read that cannot complete
-        if (GlobalsManager.dbRef is not { } db) return;
+        if (GlobalsManager.dbRef is not { } db)
+        {
+            ShowReadError();
+            return;
+        }
         db.Child(GlobalsManager.UsersPath()).OrderByChild("points").LimitToLast(GlobalsManager.rankingCount).GetValue(ShowStats);
     }
 
@@ -65,6 +76,14 @@ public sealed class StatsManager : GameScreen, IConnectivityListener
     {
         panelInfo.Active = true;
         txtStatsMessageElement.Active = false;
+    }
+
+    /// The read failed: the error panel, saying that the board could not be read.
+    public void ShowReadError()
+    {
+        txtInfoTitle.Value = ReadFailedTitle;
+        txtInfo.Value = ReadFailedText;
+        ShowInternetError();
     }
 
     public void ClickHomeButton()
@@ -78,7 +97,11 @@ public sealed class StatsManager : GameScreen, IConnectivityListener
     {
         // the player may have left before the answer came
         if (Scene == null || Scene.Ended) return;
-        if (!result.IsCompleted || result.Snapshot is not { } snapshot) return;
+        if (!result.IsCompleted || result.Snapshot is not { } snapshot)
+        {
+            ShowReadError();
+            return;
+        }
         foreach (var entry in snapshot.Children)
         {
             if (!gotRankScore)

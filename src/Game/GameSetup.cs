@@ -99,7 +99,11 @@ public static class GameSetup
         GlobalsManager.Review = new Review.SpacedReview(services.ReviewStore ?? new MemoryReviewStore(), services.Clock ?? TimeProvider.System);
         var recorder = new AnalyticsRecorder(services.Analytics);
         GlobalsManager.Analytics = recorder;
-        GlobalsManager.Settings = services.Settings ?? GameSettings.FromEnvironment();
+        // the store links lead to the pages of the service the game talks to
+        var service = services.Offline ? null
+            : services.OnlineSettings?.Endpoint
+              ?? (services.DataDir != null ? OnlineSettings.Resolve(services.OnlineEndpoint, services.DataDir, Environment.GetEnvironmentVariable)?.Endpoint : null);
+        GlobalsManager.Settings = services.Settings ?? GameSettings.FromEnvironment(service);
         GlobalsManager.Ads = services.Ads ?? new LocalAdService(engine, GlobalsManager.Settings);
         GlobalsManager.Share = services.Share?.Invoke(engine) ?? new NoShareSheet();
         GlobalsManager.Haptics = services.Haptics ?? new NoHaptics();

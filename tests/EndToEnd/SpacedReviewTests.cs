@@ -65,6 +65,8 @@ public sealed class SpacedReviewTests : IDisposable
                 else if (answer < 10) game.Send("advance 1.2");
             }
             Assert.Equal("newLevel", game.Send("scene").Str("scene"));
+            // the interstitial of the level's end is on top and takes the keys: the back key closes it
+            if (game.Send("find adInterstitial").GetProperty("active").GetBoolean()) game.Send("key back");
             game.Send("key enter");
             game.Send("advance 0.05");
             Assert.Equal("start", game.Send("scene").Str("scene"));

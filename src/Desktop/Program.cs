@@ -42,6 +42,11 @@ public static class Program
         {
             return Run(options, protocol);
         }
+        catch (NoWindowException e)
+        {
+            Console.Error.WriteLine($"WordOrchard: {e.Message}");
+            return ExitNoWindow;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"WordOrchard stopped: {e}");
@@ -53,6 +58,8 @@ public static class Program
     public const int ExitDataDirectory = 3;
     /// The game ended but its progress could not be saved.
     public const int ExitNotSaved = 4;
+    /// There was no display to open the window on.
+    public const int ExitNoWindow = 5;
 
     /// Takes the data directory, opens the host, installs the game into its engine, starts the
     /// first scene and runs the loop the options ask for; every way out goes through the host's
@@ -189,6 +196,7 @@ public static class Program
             // the online client: --online-endpoint, else WORDORCHARD_ONLINE_ENDPOINT; --offline wins
             OnlineEndpoint = options.OnlineEndpoint,
             DataDir = dataDir,
+            Ping = new IcmpPing(),
         });
         var engine = game.Engine;
         engine.Registry.Controller<NamesSample>(NamesSample.SceneName);

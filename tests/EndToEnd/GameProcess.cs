@@ -17,7 +17,7 @@ sealed class GameProcess : IDisposable
     public static string Program => Path.Combine(AppContext.BaseDirectory, "WordOrchard.dll");
 
     GameProcess(string fileName, IEnumerable<string> args, string dataDir, IReadOnlyDictionary<string, string>? onlyEnvironment = null,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string[]? withoutEnvironment = null)
     {
         DataDir = dataDir;
         var info = new ProcessStartInfo(fileName)
@@ -39,6 +39,7 @@ sealed class GameProcess : IDisposable
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         info.Environment["ALSA_CONFIG_PATH"] = Path.GetFullPath(alsa);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
+        foreach (var name in withoutEnvironment ?? []) info.Environment.Remove(name);
         process = Process.Start(info)!;
         process.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
         process.BeginErrorReadLine();
@@ -51,6 +52,11 @@ sealed class GameProcess : IDisposable
     /// Headless with settings of the environment of its own.
     public static GameProcess HeadlessWith(string dataDir, IReadOnlyDictionary<string, string> environment, params string[] extra) =>
         new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir, environment: environment);
+
+    /// The game with a window asked for, and no display to open it on.
+    public static GameProcess WithoutDisplay(string dataDir) =>
+        new("dotnet", [Program, "--automation", "--data-dir", dataDir, "--seed", "1"], dataDir,
+            withoutEnvironment: ["DISPLAY", "WAYLAND_DISPLAY"]);
 
     /// A real window on a virtual screen.
     public static GameProcess Windowed(string dataDir) =>

@@ -181,7 +181,7 @@ public class SpacedReviewScreenTests
         var bars = Enumerable.Range(0, ReviewProgressManager.ForecastDays).Select(d => r.F.Host.Text($"panelForecast/panelDays/day{d}/txtDayCount")).ToList();
         Assert.Equal("10", bars[0]);   // the ten left for today
         Assert.Equal("Today", r.F.Host.Text("panelForecast/panelDays/day0/txtDayName"));
-        Assert.Equal(20, bars.Skip(1).Where(b => b != "").Sum(int.Parse));
+        Assert.Equal(20, bars.Skip(1).Where(b => b != "").Sum(b => int.Parse(b!)));
         Assert.Equal("Review now (10)", r.F.Host.Text("btnReview/txtReview"));
     }
 

@@ -1,3 +1,4 @@
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Game.Platform;
 using WordOrchard.Game.Review;
 using static WordOrchard.Game.Tests.Fresh;

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 
-namespace WordOrchard.Game.Platform;
+using WordOrchard.Game.Platform;
+
+namespace WordOrchard.Desktop.Platform;
 
 /// One file of the data dir kept as durably as the preference file (the same steps), for the
 /// review schedule. Its owner changes its content in memory and says so (Changed); a background thread writes the

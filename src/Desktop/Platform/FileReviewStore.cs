@@ -1,6 +1,8 @@
 using System.Text;
 
-namespace WordOrchard.Game.Platform;
+using WordOrchard.Game.Platform;
+
+namespace WordOrchard.Desktop.Platform;
 
 /// The review schedule on the desktop: review.json in the data dir beside prefs.json, written as
 /// durably as the preference file (DurableFile). The file is read once, when the store opens.

@@ -62,6 +62,12 @@ public sealed class GameContext
     /// The online client to release when the app ends; null when there is none.
     public IDisposable? OnlineApp { get; set; }
 
+    /// The calendar of the review schedule (the host's; the machine's clock by default). The frame
+    /// clock is the engine's (Engine.Clock).
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// The player's review schedule.
+    public Review.SpacedReview Review { get; set; } = new(new MemoryReviewStore(), TimeProvider.System);
+
     /// The game's one ad manager, once it was created.
     public AdsManager? AdsManager { get; set; }
 
@@ -91,5 +97,11 @@ public sealed class GameContext
     /// The generator of one random query: every call gets its own.
     public Random NewQueryRandom() => newQueryRandom();
 
-    PlayerProgress NewProgress() => new(() => Preferences, () => State.selectedAppID);
+    // every answer the games report reaches the review schedule in place at that moment
+    PlayerProgress NewProgress()
+    {
+        var progress = new PlayerProgress(() => Preferences, () => State.selectedAppID);
+        progress.AnswerRecorded += report => Review.Record(report);
+        return progress;
+    }
 }

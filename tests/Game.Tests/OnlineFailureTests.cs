@@ -81,8 +81,9 @@ public class OnlineFailureTests
         using var service = new LoopbackService(signIn, board);
         using var f = Leaderboard(service.Endpoint);
         // the sign-in has had its time (it may be the one that fails): its deadline is 0.5 s, the
-        // rest is room for a machine busy with other tests
+        // rest is room for a machine busy with other tests; then the board has said it failed
         RunFor(f, 1.5);
+        RunFor(f, 5, () => SaysReadFailed(f));
         var prefs = f.Store.Snapshot();
         RunFor(f, 1.2);
 
@@ -96,12 +97,16 @@ public class OnlineFailureTests
     {
         using var f = Leaderboard(LoopbackService.Closed());
         RunFor(f, 1);
+        RunFor(f, 5, () => SaysReadFailed(f));
         var prefs = f.Store.Snapshot();
         RunFor(f, 1);
         AssertUnchanged(f, prefs, "nothing listens");
         Assert.Null(userID);
         Assert.True(useCloud);
     }
+
+    static bool SaysReadFailed(SceneFixture f) =>
+        f.Host.Get("panelInfo").Active && f.Host.Text("panelInfo/txtInfoTitle") == Screens.StatsManager.ReadFailedTitle;
 
     static void AssertUnchanged(SceneFixture f, IReadOnlyDictionary<string, object> prefs, string why)
     {

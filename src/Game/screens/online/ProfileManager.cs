@@ -77,7 +77,7 @@ public sealed class ProfileManager : GameScreen
 
     protected override void Start()
     {
-        writes = GlobalsManager.OnlineWrites;
+        writes = Context.OnlineWrites;
         ShowOnlineState();
         panelInfo.Active = false;
         seqMessage = Engine.Tweens.Sequence();

@@ -119,6 +119,8 @@ public class NamesInEveryScriptTests
 
         using var last = new Installation(s);
         var own = GlobalsManager.userID!;
+        // its new record is on the service before the board is read (the board is read once)
+        await last.FlushAsync();
         last.Host.Load("stats");
         last.Until(() => last.Host.Find($"panelScroll/panelStats/statsRow{Names.Length + 1}") != null, "the leaderboard");
         for (int i = 0; i < Names.Length; i++)

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Game;
 using WordOrchard.Game.Platform;
 

@@ -45,37 +45,38 @@ static class Chart
         using var title = new SKFont(SKTypeface.Default, 30);
         using var ink = new SKPaint { Color = new SKColor(0x3A, 0x2E, 0x39), IsAntialias = true };
         using var grid = new SKPaint { Color = new SKColor(0xE0, 0xDC, 0xD4), StrokeWidth = 1 };
-        c.DrawText("Leaderboard service: requests per second against records (bench/online.sh)", L, 45, title, ink);
-        c.DrawText("each point is one run on a shared, busy machine: compare the lines within one record count", L, 75, font, ink);
+        c.DrawText("Leaderboard service: requests per second against records (bench/online.sh)", L, 45, SKTextAlign.Left, title, ink);
+        c.DrawText("each point is one run on a shared, busy machine: compare the lines within one record count", L, 75, SKTextAlign.Left, font, ink);
         for (int i = 0; i <= 5; i++)
         {
             double v = yMax / 1.1 * i / 5;
             c.DrawLine(L, Y(v), W - R, Y(v), grid);
-            c.DrawText(v.ToString("N0", CultureInfo.InvariantCulture), 10, Y(v) + 8, font, ink);
+            c.DrawText(v.ToString("N0", CultureInfo.InvariantCulture), 10, Y(v) + 8, SKTextAlign.Left, font, ink);
         }
         foreach (var records in points.Select(p => p.Records).Distinct().Order())
         {
             c.DrawLine(X(records), T, X(records), H - B, grid);
-            c.DrawText(records.ToString("N0", CultureInfo.InvariantCulture), Math.Min(X(records) - 40, W - R - 120), H - B + 35, font, ink);
+            c.DrawText(records.ToString("N0", CultureInfo.InvariantCulture), Math.Min(X(records) - 40, W - R - 120), H - B + 35, SKTextAlign.Left, font, ink);
         }
-        c.DrawText("records (log scale)", (W - L) / 2 + L - 100, H - B + 75, font, ink);
+        c.DrawText("records (log scale)", (W - L) / 2 + L - 100, H - B + 75, SKTextAlign.Left, font, ink);
         int row = 0;
         foreach (var (name, color, dashed, values) in series)
         {
             using var line = new SKPaint { Color = color, StrokeWidth = 4, IsAntialias = true, Style = SKPaintStyle.Stroke };
             if (dashed) line.PathEffect = SKPathEffect.CreateDash([14, 10], 0);
-            using var path = new SKPath();
+            using var builder = new SKPathBuilder();
             for (int i = 0; i < values.Count; i++)
             {
-                if (i == 0) path.MoveTo(X(values[i].X), Y(values[i].Y));
-                else path.LineTo(X(values[i].X), Y(values[i].Y));
+                if (i == 0) builder.MoveTo(X(values[i].X), Y(values[i].Y));
+                else builder.LineTo(X(values[i].X), Y(values[i].Y));
             }
+            using var path = builder.Detach();
             c.DrawPath(path, line);
             using var dot = new SKPaint { Color = color, IsAntialias = true };
             foreach (var (x, y) in values) c.DrawCircle(X(x), Y(y), 6, dot);
             float ly = H - B + 110 + 36 * (row / 2), lx = L + (row % 2) * 620;
             c.DrawLine(lx, ly - 8, lx + 60, ly - 8, line);
-            c.DrawText(name, lx + 75, ly, font, ink);
+            c.DrawText(name, lx + 75, ly, SKTextAlign.Left, font, ink);
             row++;
         }
         using var image = surface.Snapshot();

@@ -10,7 +10,9 @@ namespace WordOrchard.Desktop;
 
 /// How the window opens; <paramref name="Place"/> is where the last run left it (null: the default
 /// size, fitted to the display).
-public sealed record WindowSettings(string Title, bool VSync, bool Verbose, System.Drawing.Rectangle? Place = null);
+/// <paramref name="TextAtlasSize"/> is the side of the texture that holds the texts' pixels.
+public sealed record WindowSettings(string Title, bool VSync, bool Verbose, System.Drawing.Rectangle? Place = null,
+    int TextAtlasSize = TextAtlas.DefaultSize);
 
 /// The real window around the engine: Raylib for the window, drawing, input and sound. The loops
 /// and the way out are the base host's; this adds what a window does: drawing and showing a frame,
@@ -35,22 +37,24 @@ public sealed class DesktopHost : GameHost
     readonly WindowInput _input;
     readonly DesktopOpener _opener;
     readonly X11Exposure? _exposure;
+    readonly X11Buttons? _buttons;
     readonly GameWindow _window;
     readonly RaylibAudio? _sound;
     bool _focused, _minimized, _cursorIn;
     double _lastInput = double.NegativeInfinity;
     string? _shownScene;
 
-    DesktopHost(GameWindow window, Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener, RaylibAudio? sound) : base(build)
+    DesktopHost(GameWindow window, Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener, RaylibAudio? sound, int atlasSize) : base(build)
     {
         _window = window;
         _sound = sound;
         _opener = opener;
         _shaper = new TextShaper(fonts);
-        _renderer = new SceneRenderer(_shaper);
-        _input = new WindowInput(Engine.Input, Engine.Viewport);
+        _renderer = new SceneRenderer(_shaper, atlasSize);
         SetIcon(Engine.Resources.FindPicture(IconPicture));
         _exposure = X11Exposure.Open();
+        _buttons = X11Buttons.Open();
+        _input = new WindowInput(Engine.Input, Engine.Viewport, _buttons);
         SyncViewport();
     }
 
@@ -69,7 +73,7 @@ public sealed class DesktopHost : GameHost
         var gameWindow = GameWindow.Open(window);
         StartupLog.Mark("window open");
         warmUp?.Wait();
-        var host = new DesktopHost(gameWindow, _ => engine.GetAwaiter().GetResult(), fonts, opener, sound as RaylibAudio);
+        var host = new DesktopHost(gameWindow, _ => engine.GetAwaiter().GetResult(), fonts, opener, sound as RaylibAudio, window.TextAtlasSize);
         services.Host = host;
         return host;
     }
@@ -85,6 +89,9 @@ public sealed class DesktopHost : GameHost
     }
 
     public SceneRenderer Renderer => _renderer;
+
+    /// Under --verbose, said with the count each time the text atlas was full and started afresh.
+    public const string AtlasFullMark = "text atlas full, started afresh:";
 
     /// The window: its full screen and the place to keep for the next run.
     public GameWindow Window => _window;
@@ -112,7 +119,7 @@ public sealed class DesktopHost : GameHost
     public override void Present()
     {
         bool timed = StartupLog.Enabled && !ReferenceEquals(Engine.SceneName, _shownScene);
-        int shaped = _renderer.Texts.Misses, pictures = _renderer.Pictures.Count;
+        int shaped = _renderer.Texts.Misses, pictures = _renderer.Pictures.Count, resets = _renderer.Atlas.Resets;
         long t0 = timed ? Stopwatch.GetTimestamp() : 0;
         Raylib.BeginDrawing();
         DrawScene();
@@ -121,6 +128,7 @@ public sealed class DesktopHost : GameHost
         // showing the frame polled the window's events too
         _input.Collect();
         _shownScene = Engine.SceneName;
+        if (_renderer.Atlas.Resets != resets) StartupLog.Mark($"{AtlasFullMark} {_renderer.Atlas.Resets}");
         if (!timed) return;
         StartupLog.Mark($"  drawn in {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} ms ({_renderer.Texts.Misses - shaped} texts shaped, "
             + $"{_renderer.Pictures.Count - pictures} pictures loaded), presented in {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:F1} ms");
@@ -157,7 +165,7 @@ public sealed class DesktopHost : GameHost
         _focused = focused; _minimized = minimized; _cursorIn = cursorIn;
     }
 
-    protected override bool CloseRequested => Raylib.WindowShouldClose();
+    protected override bool CloseRequested => _input.CloseAsked;
 
     /// Sleeps to the deadline in short steps, polling the window's events after each: the mouse
     /// button's state is seen per poll, so a click between two frames still arrives as a press
@@ -210,6 +218,7 @@ public sealed class DesktopHost : GameHost
     protected override void Close()
     {
         _exposure?.Dispose();
+        _buttons?.Dispose();
         _sound?.Dispose();
         _renderer.Dispose();
         _shaper.Dispose();

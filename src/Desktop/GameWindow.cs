@@ -30,7 +30,11 @@ public sealed class GameWindow
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        if (Platform.DisplayCheck.WhyNoWindow() is { } why) throw new NoWindowException(why);
         Raylib.InitWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight, settings.Title);
+        // a window library that returns with no window: every later call on it would crash
+        if (!Raylib.IsWindowReady())
+            throw new NoWindowException("no window could be opened: the window library found no display to open it on");
         // Escape is the game's back key, not a way out
         Raylib.SetExitKey(KeyboardKey.Null);
         var place = settings.Place is { } saved ? WindowPlacement.Usable(saved, Monitors()) : null;

@@ -13,11 +13,15 @@ namespace WordOrchard.Desktop;
 public static class Program
 {
     /// The store app's page for a package id stands on a web page here, followed by the id. Our
-    /// package ids are our own, so the default is a page of the local online service on this
-    /// machine; a real store's page is a setting (WORDORCHARD_STORE_PAGE), never a default.
-    public const string StorePageVariable = "WORDORCHARD_STORE_PAGE";
+    /// package ids are our own, so it is a page of the online service the game uses (on this
+    /// machine unless told otherwise); a real store's page is a setting (WORDORCHARD_STORE_PAGE),
+    /// never a default.
+    public const string StorePageVariable = GameSettings.StorePageVariable;
     public const string OpenerVariable = "WORDORCHARD_OPENER";
-    public const string DefaultStorePage = "http://127.0.0.1:5180/store/apps/details?id=";
+    /// The side in pixels of the texture that holds the texts' pixels; a smaller one fills
+    /// sooner, which is how its starting afresh is seen and measured.
+    public const string TextAtlasVariable = "WORDORCHARD_TEXT_ATLAS";
+    public const string DefaultStorePage = GameSettings.DefaultStorePage;
 
     public static int Main(string[] args)
     {
@@ -38,6 +42,11 @@ public static class Program
         {
             return Run(options, protocol);
         }
+        catch (NoWindowException e)
+        {
+            Console.Error.WriteLine($"WordOrchard: {e.Message}");
+            return ExitNoWindow;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine($"WordOrchard stopped: {e}");
@@ -49,6 +58,8 @@ public static class Program
     public const int ExitDataDirectory = 3;
     /// The game ended but its progress could not be saved.
     public const int ExitNotSaved = 4;
+    /// There was no display to open the window on.
+    public const int ExitNoWindow = 5;
 
     /// Takes the data directory, opens the host, installs the game into its engine, starts the
     /// first scene and runs the loop the options ask for; every way out goes through the host's
@@ -82,7 +93,8 @@ public static class Program
         using var fonts = new FontSet(FontSet.DefaultDirectory);
 
         ComposedGame? game = null;
-        using var host = OpenHost(options, AppTitle(app), dataDir, fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, dataDir, options)).Engine);
+        var service = options.Offline ? null : OnlineSettings.Resolve(options.OnlineEndpoint, dataDir, Environment.GetEnvironmentVariable)?.Endpoint;
+        using var host = OpenHost(options, AppTitle(app), dataDir, service, fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, dataDir, options)).Engine);
         var saved = FlushResult.Saved;
         host.AtShutdown(() => saved = prefs.Flush());
         // the online client's waiting writes go out whichever way the app ends
@@ -136,9 +148,9 @@ public static class Program
 
     /// A window, or with --headless none, around the engine the game's composition builds. The
     /// window opens where the last run left it and keeps its place for the next one.
-    static GameHost OpenHost(Options options, string title, string dataDir, FontSet fonts, Func<IAppServices, IAudioBackend, GameEngine> build)
+    static GameHost OpenHost(Options options, string title, string dataDir, Uri? service, FontSet fonts, Func<IAppServices, IAudioBackend, GameEngine> build)
     {
-        var storePage = Environment.GetEnvironmentVariable(StorePageVariable) is { Length: > 0 } sp ? sp : DefaultStorePage;
+        var storePage = GameSettings.StorePageFor(Environment.GetEnvironmentVariable, service);
         // automation never launches a browser unless told which opener to use
         var openerProgram = Environment.GetEnvironmentVariable(OpenerVariable) is { Length: > 0 } op ? op
             : options.Automation ? null : "xdg-open";
@@ -152,9 +164,10 @@ public static class Program
         }
         NativeHeap.GiveBackLargeBlocks();
         var placement = new WindowPlacement(dataDir, Console.Error);
+        int atlas = int.TryParse(Environment.GetEnvironmentVariable(TextAtlasVariable), out var side) && side >= 64 ? side : Rendering.TextAtlas.DefaultSize;
         // the first screen's text and picture code gets compiled while the window opens
         var warmUp = StartupWarmUp.Begin(fonts, Path.Combine(AppContext.BaseDirectory, "resources", "words", "left.png"));
-        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read()), build, fonts, opener, warmUp: warmUp);
+        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read(), atlas), build, fonts, opener, warmUp: warmUp);
         host.AtShutdown(() => placement.Write(host.Window.WindowedPlace));
         StartupLog.Mark("fonts and renderer ready");
         return host;
@@ -178,6 +191,7 @@ public static class Program
             // the online client: --online-endpoint, else WORDORCHARD_ONLINE_ENDPOINT; --offline wins
             OnlineEndpoint = options.OnlineEndpoint,
             DataDir = dataDir,
+            Ping = new IcmpPing(),
         });
         var engine = game.Engine;
         engine.Registry.Controller<NamesSample>(NamesSample.SceneName);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Engine;
 
 namespace WordOrchard.Desktop;
@@ -17,11 +18,17 @@ public sealed class WindowInput
     Vector2 _lastMouse;
     float _wheel;
     bool _fullScreenKey;
+    bool _closeAsked;
 
-    public WindowInput(InputQueue queue, Viewport viewport)
+    readonly X11Buttons? _buttons;
+
+    /// With <paramref name="buttons"/> the left button's presses and releases come from the X
+    /// server's own record of them, so that none is lost between two polls.
+    public WindowInput(InputQueue queue, Viewport viewport, X11Buttons? buttons = null)
     {
         _queue = queue;
         _viewport = viewport;
+        _buttons = buttons;
     }
 
     Vector2 Canvas(Vector2 mouse) => _viewport.WindowToCanvas(mouse);
@@ -30,18 +37,25 @@ public sealed class WindowInput
     /// moved, a button, the wheel, a key or a character).
     public bool Collect()
     {
+        // the window library says a close request only until its next poll: kept here so that
+        // one seen by any poll (between frames, or the frame's own) reaches the loop
+        if (Raylib.WindowShouldClose()) _closeAsked = true;
         var mouse = Raylib.GetMousePosition();
         bool any = mouse != _lastMouse || _down || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
+        if (_buttons != null) any |= CollectEdges(mouse);
+        else
         {
-            _down = true;
-            _queue.PointerDown(Canvas(mouse));
-        }
-        else if (_down && mouse != _lastMouse) _queue.PointerMove(Canvas(mouse));
-        if (_down && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
-        {
-            _down = false;
-            _queue.PointerUp(Canvas(mouse));
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)
+            {
+                _down = true;
+                _queue.PointerDown(Canvas(mouse));
+            }
+            else if (_down && mouse != _lastMouse) _queue.PointerMove(Canvas(mouse));
+            if (_down && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+            {
+                _down = false;
+                _queue.PointerUp(Canvas(mouse));
+            }
         }
         _lastMouse = mouse;
         float wheel = Raylib.GetMouseWheelMove();
@@ -81,6 +95,26 @@ public sealed class WindowInput
         return any;
     }
 
+    /// The left button from the X server's presses and releases, each at the pointer's place when
+    /// it came: a press and release between two polls arrive as both.
+    bool CollectEdges(Vector2 mouse)
+    {
+        var edges = _buttons!.Take();
+        if (edges.Count == 0)
+        {
+            if (_down && mouse != _lastMouse) _queue.PointerMove(Canvas(mouse));
+            return false;
+        }
+        foreach (var edge in edges)
+        {
+            var at = Canvas(new Vector2(edge.X, edge.Y));
+            if (edge.Down) _queue.PointerDown(at);
+            else _queue.PointerUp(at);
+            _down = edge.Down;
+        }
+        return true;
+    }
+
     /// Once per frame, before the engine runs it: the wheel and typed text gathered so far.
     public void Flush()
     {
@@ -95,6 +129,9 @@ public sealed class WindowInput
             _typed.Clear();
         }
     }
+
+    /// Whether the window was asked to close (its close button, the window manager's close).
+    public bool CloseAsked => _closeAsked;
 
     /// Whether F11 went down since the last call: the window's own key (full screen), never the game's.
     public bool TakeFullScreenKey()

@@ -60,8 +60,9 @@ public abstract class Behaviour
                 e = next;
             }
         if (e != null && take(e) is { } found) return found;
-        if (e != null) problem = $"the element has no {part} part" + (e._source != null && e._source != file ? $" (it comes from {e._source})" : "");
-        throw new MissingPartException($"{file}: {GetType().Name} needs the {part} \"{path}\": {problem}", path);
+        if (e != null) problem = $"the element has no {part} part" + (e._source != null && e._source != file ? $" (it comes from {LayoutFileNames.Name(Engine.Options, e._source)})" : "");
+        var shown = Scene != null ? LayoutFileNames.Name(Engine.Options, file) : file;
+        throw new MissingPartException($"{shown}: {GetType().Name} needs the {part} \"{path}\": {problem}", path);
     }
 
     /// <summary>Starts a timed sequence: the routine runs now up to its first yield, then resumes after each

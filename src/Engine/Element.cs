@@ -62,6 +62,14 @@ public sealed class Element
     }
     private bool? _blocksTaps;
 
+    /// <summary>While shown, this element (an ad, a prompt) is on top of the input: taps outside it, keys and
+    /// typed text do not reach what lies under it, and the back key presses <see cref="BackButton"/>.</summary>
+    public bool Modal { get; set; }
+
+    /// <summary>The button the back key presses while this <see cref="Modal"/> element is on top (its close
+    /// or "no"); none: the back key does nothing.</summary>
+    public Element? BackButton { get; set; }
+
     /// <summary>Persistent top-level elements survive scene changes.</summary>
     public bool Persistent { get; internal set; }
 
@@ -127,6 +135,14 @@ public sealed class Element
             while (e.Parent != null) e = e.Parent;
             return e._engineOfRoot;
         }
+    }
+
+    /// <summary>Whether this element is <paramref name="ancestor"/> or lies inside it.</summary>
+    public bool IsWithin(Element ancestor)
+    {
+        for (var e = this; e != null; e = e.Parent)
+            if (e == ancestor) return true;
+        return false;
     }
 
     /// <summary>The names from the top of the tree down to this element, joined by '/' (for messages).</summary>

@@ -8,6 +8,10 @@ public sealed class EngineOptions
 {
     /// <summary>The folder of the scene layouts (<c>&lt;scene&gt;.json</c>).</summary>
     public string LayoutDir { get; set; } = "";
+    /// <summary>The folders the layouts are written in, when <see cref="LayoutDir"/> holds a copy of them (a
+    /// build's output, a test's folder): a layout problem names the file there that is the same as the one
+    /// read. Empty = the file read.</summary>
+    public IReadOnlyList<string> LayoutSources { get; set; } = [];
     /// <summary>The root of the pictures and sounds; null = no resources.</summary>
     public string? ResourceDir { get; set; }
     /// <summary>The size of the layout canvas in layout units (y up); the window letterboxes it.</summary>

@@ -5,7 +5,9 @@ namespace WordOrchard.Engine;
 /// <summary>
 /// Turns the frame's input into actions: taps reach the topmost button or text input under them,
 /// pointer moves past a small threshold drag the scroll view they started on, keys are noted for
-/// the frame (and edit the focused input), typed text goes to the focused input.
+/// the frame (and edit the focused input), typed text goes to the focused input. A shown
+/// <see cref="Element.Modal"/> element on top takes all of it first: keys and text stop there, the
+/// back key presses its back button, and a tap outside it does nothing.
 /// </summary>
 internal sealed class InputDispatch
 {
@@ -39,6 +41,11 @@ internal sealed class InputDispatch
         for (int i = 0; i < n; i++)
         {
             var ev = events[i];
+            if (ev.Kind is InputQueue.Kind.Key or InputQueue.Kind.Text && TopModal() is { } modal)
+            {
+                if (ev.Kind == InputQueue.Kind.Key && ev.Key == Key.Back && modal.BackButton is { } back) Press(back);
+                continue;
+            }
             switch (ev.Kind)
             {
                 case InputQueue.Kind.Tap: DispatchTap(ev.Point); break;
@@ -88,13 +95,29 @@ internal sealed class InputDispatch
     private void DispatchTap(Vector2 p)
     {
         var target = TapTarget(p);
+        if (TopModal() is { } modal && (target == null || !target.IsWithin(modal))) return;
         var input = target?.Input;
         Focus(input != null && input.Interactable ? input : null);
-        var button = target?.Button;
-        if (button == null || !button.Enabled) return;
-        using var scope = _ownership.Enter(target!.Scene);
+        if (target != null) Press(target);
+    }
+
+    /// <summary>What a tap on the element's button does, when it is shown and enabled.</summary>
+    private void Press(Element target)
+    {
+        var button = target.Button;
+        if (button == null || !button.Enabled || !target.ActiveInHierarchy) return;
+        using var scope = _ownership.Enter(target.Scene);
         try { button.Invoke(); }
         catch (Exception ex) { _engine.ReportError($"tap on \"{target.Name}\"", ex); }
+    }
+
+    /// <summary>The topmost shown modal element, or null.</summary>
+    public Element? TopModal()
+    {
+        var drawList = _engine.DrawList;
+        for (int i = drawList.Count - 1; i >= 0; i--)
+            if (drawList[i].Modal) return drawList[i];
+        return null;
     }
 
     public void Focus(InputPart? input)
@@ -136,6 +159,7 @@ internal sealed class InputDispatch
         var c = e.Rect.Center;
         if (!e.Clip.Contains(c)) return "scrolled out of view";
         var target = TapTarget(c);
+        if (target == e && TopModal() is { } modal && !e.IsWithin(modal)) return $"under \"{modal.PathName}\"";
         if (target != e)
         {
             var by = HitTest(c);

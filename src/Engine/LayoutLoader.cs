@@ -8,8 +8,9 @@ namespace WordOrchard.Engine;
 /// <summary>
 /// Builds a scene's element tree from its layout file, after <see cref="LayoutExpander"/> has resolved its
 /// includes and styles. Every problem (unknown part, duplicate sibling name, malformed value, unknown behaviour
-/// or action) stops the build with a message naming the file the element is written in and the element, before
-/// anything of the running game is touched.
+/// or action) stops the build with a message naming the file the element is written in (the one the developer
+/// edits, see <see cref="EngineOptions.LayoutSources"/>), the line and column the element starts at, and the
+/// element, before anything of the running game is touched.
 /// </summary>
 internal sealed partial class LayoutLoader
 {
@@ -17,7 +18,7 @@ internal sealed partial class LayoutLoader
     {
         "name", "active", "anchor", "anchorMin", "anchorMax", "pivot", "pos", "size", "scale", "rotation",
         "tint", "opacity", "tag", "blocksTaps", "persistent", "picture", "fill", "text", "button", "scroll",
-        "input", "behaviours", "children", "comment", LayoutExpander.FileKey,
+        "input", "behaviours", "children", "comment", LayoutExpander.FileKey, LayoutExpander.AtKey,
     };
 
     private readonly GameEngine _engine;
@@ -25,9 +26,11 @@ internal sealed partial class LayoutLoader
     private readonly Scene _scene;
     private readonly bool _persistentOnly;
     private readonly List<Behaviour> _behaviours = new();
-    private readonly List<(Element El, string Path, JsonElement Json)> _scrolls = new();
+    private readonly List<(Element El, string Path, string File, string? At, JsonElement Json)> _scrolls = new();
     private Behaviour? _controller;
     private string _where = "";
+    // the path in _file of the element being built (LayoutExpander.AtKey), when known
+    private string? _at;
 
     public LayoutLoader(GameEngine engine, string file, Scene scene, bool persistentOnly)
     {
@@ -37,14 +40,17 @@ internal sealed partial class LayoutLoader
         _persistentOnly = persistentOnly;
     }
 
-    private SceneLoadException Error(string problem) =>
-        new(_where.Length == 0 ? $"{_file}: {problem}" : $"{_file}: element \"{_where}\": {problem}");
+    private SceneLoadException Error(string problem)
+    {
+        var file = LayoutFileNames.Name(_engine.Options, _file) + LayoutExpander.Place(_file, _at);
+        return new(_where.Length == 0 ? $"{file}: {problem}" : $"{file}: element \"{_where}\": {problem}");
+    }
 
     public (List<Element> PersistentTops, List<Behaviour> Behaviours) Build()
     {
         if (!File.Exists(_file)) throw Error("no such layout file");
         JsonDocument doc;
-        var expanded = new LayoutExpander(_engine.Options.LayoutDir).Expand(_file);
+        var expanded = new LayoutExpander(_engine.Options.LayoutDir, f => LayoutFileNames.Name(_engine.Options, f)).Expand(_file);
         doc = JsonDocument.Parse(expanded.ToJsonString());
 
         using (doc)
@@ -80,7 +86,7 @@ internal sealed partial class LayoutLoader
                 foreach (var je in elements.EnumerateArray())
                 {
                     var name = NameOf(je, "");
-                    if (!names.Add(name)) { _where = name; throw Error("a sibling has the same name"); }
+                    if (!names.Add(name)) { _where = name; MoveTo(je); throw Error("a sibling has the same name"); }
                     bool persistent = _persistentOnly || (je.TryGetProperty("persistent", out var pj) && pj.ValueKind == JsonValueKind.True);
                     // one instance only: a persistent element that already lives on is not built again
                     if (persistent && _engine.HasPersistent(name)) continue;
@@ -89,7 +95,11 @@ internal sealed partial class LayoutLoader
                 }
             }
 
-            foreach (var (el, path, json) in _scrolls) ResolveScroll(el, path, json);
+            foreach (var (el, path, file, at, json) in _scrolls)
+            {
+                (_file, _at) = (file, at);
+                ResolveScroll(el, path, json);
+            }
             return (tops, _behaviours);
         }
     }
@@ -98,18 +108,28 @@ internal sealed partial class LayoutLoader
     {
         _where = parentPath.Length == 0 ? "?" : parentPath + "/?";
         if (je.ValueKind != JsonValueKind.Object) throw Error("an element must be a JSON object");
+        var (file, at) = (_file, _at);
+        MoveTo(je);
         if (!je.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(n.GetString()))
             throw Error("an element needs a \"name\"");
         var name = n.GetString()!;
         if (name.Contains('/')) { _where = name; throw Error("a name cannot contain '/'"); }
+        (_file, _at) = (file, at);
         return name;
+    }
+
+    /// <summary>Problems from here on are placed at this element: its file and where it starts.</summary>
+    private void MoveTo(JsonElement je)
+    {
+        if (je.TryGetProperty(LayoutExpander.FileKey, out var source) && source.ValueKind == JsonValueKind.String) _file = source.GetString()!;
+        _at = je.TryGetProperty(LayoutExpander.AtKey, out var at) && at.ValueKind == JsonValueKind.String ? at.GetString() : null;
     }
 
     private Element BuildElement(JsonElement je, Element parent, string parentPath, bool persistent)
     {
-        var outerFile = _file;
-        if (je.TryGetProperty(LayoutExpander.FileKey, out var source) && source.ValueKind == JsonValueKind.String) _file = source.GetString()!;
+        var (outerFile, outerAt) = (_file, _at);
         var name = NameOf(je, parentPath);
+        MoveTo(je);
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         _where = path;
         var el = new Element(name) { _source = _file };
@@ -148,7 +168,7 @@ internal sealed partial class LayoutLoader
         {
             if (v.ValueKind != JsonValueKind.Object) throw Error("\"scroll\" must be an object");
             el.Scroll = new ScrollPart();
-            _scrolls.Add((el, path, v));
+            _scrolls.Add((el, path, _file, _at, v));
         }
 
         if (je.TryGetProperty("behaviours", out v))
@@ -164,12 +184,12 @@ internal sealed partial class LayoutLoader
             foreach (var cj in v.EnumerateArray())
             {
                 var cname = NameOf(cj, path);
-                if (!names.Add(cname)) { _where = path + "/" + cname; throw Error("a sibling has the same name"); }
+                if (!names.Add(cname)) { _where = path + "/" + cname; MoveTo(cj); throw Error("a sibling has the same name"); }
                 BuildElement(cj, el, path, persistent);
             }
         }
         _where = path;
-        _file = outerFile;
+        (_file, _at) = (outerFile, outerAt);
         return el;
     }
 

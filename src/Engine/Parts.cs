@@ -194,8 +194,29 @@ public sealed class InputPart : Part
     }
 
     /// <summary>The caret as a count of characters (text elements) before it.</summary>
-    public int Caret { get; set; }
-    public bool Focused { get; internal set; }
+    public int Caret
+    {
+        get => _caret;
+        set
+        {
+            if (_caret == value) return;
+            _caret = value;
+            if (Focused) Refresh();
+        }
+    }
+    private int _caret;
+
+    public bool Focused
+    {
+        get => _focused;
+        internal set
+        {
+            if (_focused == value) return;
+            _focused = value;
+            Refresh();
+        }
+    }
+    private bool _focused;
     /// <summary>The most characters (text elements) the text may hold; 0 = no limit.</summary>
     public int CharacterLimit { get; set; }
     public string Placeholder { get; set; } = "";
@@ -263,7 +284,11 @@ public sealed class InputPart : Part
         if (changed && notify) ValueChanged?.Invoke(value);
     }
 
-    /// <summary>Writes the shown text into the element's text part.</summary>
+    /// <summary>The caret's sign in the shown text while the input has the focus. It does not blink: a
+    /// window with nothing moving draws no frames.</summary>
+    public const string CaretSign = "|";
+
+    /// <summary>Writes the shown text into the element's text part, with the caret while focused.</summary>
     internal void Refresh()
     {
         var t = Element?.Text;
@@ -271,12 +296,15 @@ public sealed class InputPart : Part
         _textColor ??= t.Color;
         if (_text.Length == 0)
         {
-            t.Value = Placeholder;
+            t.Value = Focused ? CaretSign + Placeholder : Placeholder;
             t.Color = PlaceholderColor;
         }
         else
         {
-            t.Value = _text;
+            var elems = StringInfo.ParseCombiningCharacters(_text);
+            int caret = Math.Clamp(Caret, 0, elems.Length);
+            int at = caret < elems.Length ? elems[caret] : _text.Length;
+            t.Value = Focused ? _text.Insert(at, CaretSign) : _text;
             t.Color = _textColor.Value;
         }
     }

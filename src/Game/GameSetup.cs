@@ -47,6 +47,8 @@ public sealed class GameServices
     /// Settings of the online client given whole (tests: short deadlines); they win over
     /// OnlineEndpoint.
     public OnlineSettings? OnlineSettings { get; init; }
+    /// The host's ping, for the connection checks of the online screens; null = none (every ping fails).
+    public IPing? Ping { get; init; }
     /// --seed: seeds the engine's random source, from which all of the game's chance derives.
     public int? Seed { get; init; }
 }
@@ -68,11 +70,19 @@ public static class GameSetup
     /// A text in a layout starts in the body face, 48 units, in the ink colour.
     public static readonly TextDefaults Text = new() { Font = "body", Size = 48, Color = new Color(0x3A, 0x2E, 0x39) };
 
+    /// The folder the layouts are written in, recorded by the build, while it is on this machine: a layout
+    /// error then names the file a developer edits, not the copy beside the program.
+    public static IReadOnlyList<string> LayoutSources { get; } =
+        typeof(GameSetup).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .Where(a => a.Key == "WordOrchardLayoutSource" && Directory.Exists(a.Value)).Select(a => a.Value!).ToList();
+
     public static ComposedGame Compose(GameServices services)
     {
         var engine = new GameEngine(new EngineOptions
         {
             LayoutDir = Path.Combine(services.ContentDir, "layouts"),
+            LayoutSources = LayoutSources,
             ResourceDir = services.ResourceDir ?? Path.Combine(services.ContentDir, "resources"),
             Canvas = Canvas,
             Text = Text,
@@ -94,15 +104,19 @@ public static class GameSetup
         if (services.Preferences != null) GlobalsManager.Preferences = services.Preferences;
         var recorder = new AnalyticsRecorder(services.Analytics);
         GlobalsManager.Analytics = recorder;
-        GlobalsManager.Settings = services.Settings ?? GameSettings.FromEnvironment();
+        // the store links lead to the pages of the service the game talks to
+        var service = services.Offline ? null
+            : services.OnlineSettings?.Endpoint
+              ?? (services.DataDir != null ? OnlineSettings.Resolve(services.OnlineEndpoint, services.DataDir, Environment.GetEnvironmentVariable)?.Endpoint : null);
+        GlobalsManager.Settings = services.Settings ?? GameSettings.FromEnvironment(service);
         GlobalsManager.Ads = services.Ads ?? new LocalAdService(engine, GlobalsManager.Settings);
         GlobalsManager.Share = services.Share?.Invoke(engine) ?? new NoShareSheet();
         GlobalsManager.Haptics = services.Haptics ?? new NoHaptics();
         GlobalsManager.AddressOpener = services.OpenAddress;
         // the online client of the configured endpoint, or none (the composition starts offline)
         var online = services.Offline ? OnlineServices.None()
-            : services.OnlineSettings != null ? OnlineServices.FromSettings(services.OnlineSettings, engine.Post)
-            : services.DataDir != null ? OnlineServices.FromSettings(services.OnlineEndpoint, services.DataDir, engine.Post)
+            : services.OnlineSettings != null ? OnlineServices.FromSettings(services.OnlineSettings, engine.Post, services.Ping)
+            : services.DataDir != null ? OnlineServices.FromSettings(services.OnlineEndpoint, services.DataDir, engine.Post, ping: services.Ping)
             : OnlineServices.None();
         online.Install();
         GlobalsManager.Online = services.Offline ? new NoOnlineServices() : services.Online ?? online.Availability;

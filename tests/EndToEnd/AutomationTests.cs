@@ -331,6 +331,27 @@ public sealed class WindowInputTests : IDisposable
     }
 }
 
+/// A table of cases that need a virtual screen; skipped like <see cref="NeedsXvfbFactAttribute"/>.
+public sealed class NeedsXvfbTheoryAttribute : TheoryAttribute
+{
+    public NeedsXvfbTheoryAttribute()
+    {
+        Skip = new NeedsXvfbFactAttribute().Skip;
+    }
+
+    public string? AlsoNeeds
+    {
+        get => _alsoNeeds;
+        init
+        {
+            _alsoNeeds = value;
+            Skip ??= new NeedsXvfbFactAttribute { AlsoNeeds = value }.Skip;
+        }
+    }
+
+    readonly string? _alsoNeeds;
+}
+
 /// A test that needs a virtual screen; skipped, saying why, where xvfb-run is not installed.
 public sealed class NeedsXvfbFactAttribute : FactAttribute
 {

@@ -43,6 +43,14 @@ public sealed class DataDirectoryTests : IDisposable
     }
 
     [Fact]
+    public void With_no_display_the_game_says_it_needs_one_and_ends_with_its_status()
+    {
+        using var game = GameProcess.WithoutDisplay(DataDir);
+        Assert.Equal(5, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.True(Eventually(() => game.Stderr.Contains("no window could be opened")), game.Stderr);
+    }
+
+    [Fact]
     public void Progress_that_cannot_be_saved_at_the_end_is_reported_and_fails_the_exit()
     {
         using var game = GameProcess.Headless(DataDir);

@@ -16,7 +16,8 @@ sealed class GameProcess : IDisposable
     /// The game's program, built beside these tests.
     public static string Program => Path.Combine(AppContext.BaseDirectory, "WordOrchard.dll");
 
-    GameProcess(string fileName, IEnumerable<string> args, string dataDir, IReadOnlyDictionary<string, string>? onlyEnvironment = null)
+    GameProcess(string fileName, IEnumerable<string> args, string dataDir, IReadOnlyDictionary<string, string>? onlyEnvironment = null,
+        IReadOnlyDictionary<string, string>? environment = null, string[]? withoutEnvironment = null)
     {
         DataDir = dataDir;
         var info = new ProcessStartInfo(fileName)
@@ -37,6 +38,8 @@ sealed class GameProcess : IDisposable
         var alsa = Path.Combine(dataDir, "..", "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         info.Environment["ALSA_CONFIG_PATH"] = Path.GetFullPath(alsa);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
+        foreach (var name in withoutEnvironment ?? []) info.Environment.Remove(name);
         process = Process.Start(info)!;
         process.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
         process.BeginErrorReadLine();
@@ -45,6 +48,15 @@ sealed class GameProcess : IDisposable
     /// Headless: the engine with no window; `extra` arguments follow the usual ones.
     public static GameProcess Headless(string dataDir, params string[] extra) =>
         new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir);
+
+    /// Headless with settings of the environment of its own.
+    public static GameProcess HeadlessWith(string dataDir, IReadOnlyDictionary<string, string> environment, params string[] extra) =>
+        new("dotnet", [Program, "--automation", "--headless", "--data-dir", dataDir, "--seed", "1", .. extra], dataDir, environment: environment);
+
+    /// The game with a window asked for, and no display to open it on.
+    public static GameProcess WithoutDisplay(string dataDir) =>
+        new("dotnet", [Program, "--automation", "--data-dir", dataDir, "--seed", "1"], dataDir,
+            withoutEnvironment: ["DISPLAY", "WAYLAND_DISPLAY"]);
 
     /// A real window on a virtual screen.
     public static GameProcess Windowed(string dataDir) =>
@@ -60,10 +72,11 @@ sealed class GameProcess : IDisposable
     /// A real window on a virtual screen that a test can also send real mouse and key events to:
     /// the screen's display and its X authority file come back in <see cref="XDisplay"/>. The
     /// screen's pixels are kept in <see cref="ScreenFile"/> under <paramref name="screenDir"/>.
-    public static GameProcess WindowedWithInput(string dataDir, string screenDir) =>
+    public static GameProcess WindowedWithInput(string dataDir, string screenDir, IReadOnlyDictionary<string, string>? environment = null,
+        string extraArgs = "") =>
         new("xvfb-run", ["-a", "-s", $"-screen 0 1280x1400x24 -fbdir {screenDir}", "sh", "-c",
-            $"echo \"{XDisplayMark} $DISPLAY $XAUTHORITY\" >&2; exec dotnet \"$0\" --automation --data-dir \"$1\" --seed 1",
-            Program, dataDir], dataDir);
+            $"echo \"{XDisplayMark} $DISPLAY $XAUTHORITY\" >&2; exec dotnet \"$0\" --automation --data-dir \"$1\" --seed 1 {extraArgs}",
+            Program, dataDir], dataDir, environment: environment);
 
     /// Play as a person plays, in real time with no automation, on a virtual screen like
     /// <see cref="WindowedWithInput"/>'s.

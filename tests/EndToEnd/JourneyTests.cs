@@ -143,6 +143,8 @@ public sealed class JourneyTests : IDisposable
         var prefs = Prefs(game);
         Assert.Equal(level + 1, prefs.Int(openedKey));
         int before = prefs.TryGetProperty(achievementKey, out var a) ? a.GetInt32() : 0;
+        // the interstitial of the level's end is on top and takes the keys: the back key closes it
+        if (game.Send("find adInterstitial").GetProperty("active").GetBoolean()) game.Send("key back");
         game.Send("key enter");
         game.Send("advance 0.05");
         int expected = level == 3 ? 2 : level == 7 ? 3 : 0;

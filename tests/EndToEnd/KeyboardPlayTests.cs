@@ -46,6 +46,17 @@ public sealed class KeyboardPlayTests : IDisposable
             else if (answer < 10) game.Send("advance 1.2");
         }
         Assert.Equal("newLevel", game.Send("scene").Str("scene"));
+        // the interstitial shown on the way is on top: Escape closes it, then Enter is the screen's
+        var ad = game.Send("find adInterstitial");
+        if (ad.GetProperty("active").GetBoolean())
+        {
+            Key("Return");
+            game.Send("advance 0.2");
+            Assert.Equal("newLevel", game.Send("scene").Str("scene"));
+            Key("Escape");
+            game.Send("advance 0.2");
+            Assert.False(game.Send("find adInterstitial").GetProperty("active").GetBoolean());
+        }
         Key("Return");
         Assert.Equal("start", WindowInputTests.WaitForScene(game, "start"));
         Assert.Equal(2, game.Send("prefs").GetProperty("prefs").GetProperty("openedReadLevel").GetInt32());

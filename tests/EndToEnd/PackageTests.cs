@@ -70,6 +70,7 @@ public sealed class PackageTests(Packages packages) : IClassFixture<Packages>, I
     /// install.sh puts the game, its launcher entry, icons and start command into a new home's
     /// XDG folders; uninstall.sh takes them away and leaves the progress.
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void The_linux_package_installs_for_the_user_and_uninstalls()
     {
         var game = Packages.Unpack(packages.Archive("linux-x64"), Path.Combine(root, "unpacked"));

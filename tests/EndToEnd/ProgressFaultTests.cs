@@ -116,6 +116,8 @@ public sealed class ProgressFaultTests : IDisposable
         var prefs = game.Send("prefs").GetProperty("prefs");
         Assert.Equal(2, prefs.GetProperty("openedReadLevel").GetInt32());
 
+        // the interstitial of the level's end is on top and takes the first back key
+        if (game.Send("find adInterstitial").GetProperty("active").GetBoolean()) game.Send("key back");
         game.Send("key back");
         game.Send("advance 0.1");
         Assert.Equal("start", Scene(game));

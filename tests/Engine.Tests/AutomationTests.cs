@@ -45,6 +45,31 @@ public class AutomationTests
         Assert.Equal("pictures/apple", Run(host, "find imgWord").GetProperty("image").GetString());
     }
 
+    [Fact]
+    public void Find_gives_x_y_w_h_as_the_layout_set_them_against_the_parent_and_screen_as_drawn_in_the_window()
+    {
+        using var fx = new Fixture().Layout("start", """
+            { "elements": [
+              { "name": "panel", "pos": [100, -200], "size": [400, 300], "scale": 2, "opacity": 0.5, "children": [
+                { "name": "txtInner", "anchor": [0, 0, 1, 0], "pivot": [0.5, 0], "pos": [10, 20], "size": [-40, 50],
+                  "opacity": 0.5, "text": "a" } ] } ] }
+            """);
+        var host = fx.Host();
+        host.Load("start");
+        host.Engine.Viewport.SetWindow(1000, 1280);   // 0.5 px per unit, bars of 140 px left and right
+
+        // x, y, w, h, alpha, scale, then screen
+        static double[] Answer(JsonElement r) =>
+            [.. new[] { "x", "y", "w", "h", "alpha", "scale" }.Select(k => r.GetProperty(k).GetDouble()),
+             .. r.GetProperty("screen").EnumerateArray().Select(v => v.GetDouble())];
+
+        // canvas 420..1220 × 780..1380 (scaled twice about its centre 820, 1080)
+        Assert.Equal([100, -200, 400, 300, 0.5, 2, 350, 590, 400, 300], Answer(Run(host, "find panel")));
+        // its own pos and size, not the 360 × 50 span it fills inside the panel nor the doubled canvas
+        // rectangle 480..1200 × 820..920; its alpha multiplied by the panel's, its scale its own
+        Assert.Equal([10, 20, -40, 50, 0.25, 1, 380, 820, 360, 50], Answer(Run(host, "find panel/txtInner")));
+    }
+
     [Theory]
     [InlineData("dance", "unknown command: dance")]
     [InlineData("", "empty command")]

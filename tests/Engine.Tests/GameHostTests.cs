@@ -21,7 +21,7 @@ public class GameHostTests
         public bool WindowClosed;
         public Action<int>? OnPoll;
         public int Closed;
-        public List<string> Log { get; } = new();
+        public List<string> Calls { get; } = new();
 
         public override void Present() => Presented++;
         protected override void PollInput()
@@ -36,8 +36,8 @@ public class GameHostTests
             _now = Math.Max(_now, deadline);
             if (Engine.Clock.Frame >= StopAfterFrames) Quit();
         }
-        public override void OpenAddress(string address) => Log.Add("open " + address);
-        protected override void Close() { Closed++; Log.Add("closed"); }
+        public override void OpenAddress(string address) => Calls.Add("open " + address);
+        protected override void Close() { Closed++; Calls.Add("closed"); }
     }
 
     private sealed class DisposableAudio : IAudioBackend, IDisposable
@@ -151,15 +151,15 @@ public class GameHostTests
         using var fx = new Fixture().Layout("s", Screen);
         var audio = new DisposableAudio();
         var host = Started(fx, audio);
-        audio.Log = host.Log;
-        host.AtShutdown(() => host.Log.Add("prefs written"));
+        audio.Log = host.Calls;
+        host.AtShutdown(() => host.Calls.Add("prefs written"));
         host.AtShutdown(() => throw new IOException("disk full"));
-        host.AtShutdown(() => host.Log.Add("second step"));
+        host.AtShutdown(() => host.Calls.Add("second step"));
 
         host.Shutdown();
         host.Dispose();
 
-        Assert.Equal(["prefs written", "second step", "audio closed", "closed"], host.Log);
+        Assert.Equal(["prefs written", "second step", "audio closed", "closed"], host.Calls);
         Assert.Equal(1, host.Closed);
     }
 
@@ -174,7 +174,7 @@ public class GameHostTests
         host.Engine.App.Quit();
 
         Assert.Same(host, host.Engine.App);
-        Assert.Equal(["open market://details?id=x"], host.Log);
+        Assert.Equal(["open market://details?id=x"], host.Calls);
         Assert.True(host.Quitting);
     }
 }

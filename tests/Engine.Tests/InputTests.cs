@@ -109,10 +109,14 @@ public class InputTests
         host.Key(Key.Backspace);
         host.Key(Key.Backspace);
         Assert.Equal("Zoë", input.Text);
-        Assert.Equal("Zoë", host.Get("inputName").Text!.Value);
+        // the caret shows where the next letter goes while the input has the focus
+        Assert.Equal("Zoë" + InputPart.CaretSign, host.Get("inputName").Text!.Value);
+        input.Caret = 1;
+        Assert.Equal("Z" + InputPart.CaretSign + "oë", host.Get("inputName").Text!.Value);
 
         host.Key(Key.Enter);
         Assert.False(input.Focused);
+        Assert.Equal("Zoë", host.Get("inputName").Text!.Value);
         Assert.Equal(["name Zoë", "name Zoë🍎a", "name Zoë🍎", "name Zoë"],
                      probe.Log.Where(l => l.StartsWith("name")));
     }

@@ -82,7 +82,7 @@ public class AdminStatsTests
         using var _f = f;
         f.Host.Tap("btnFetch");
         Assert.Equal(["app1/userCount"], db.Reads);
-        Assert.Empty(f.Host.Get("panelScroll/panelStats").Children.Where(r => r.Active));
+        Assert.DoesNotContain(f.Host.Get("panelScroll/panelStats").Children, r => r.Active);
     }
 
     [Fact]

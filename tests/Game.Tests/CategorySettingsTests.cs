@@ -90,6 +90,10 @@ public class CategorySettingsTests
         });
 
         f.Host.Tap("btnReset");
+        Assert.Equal("Delete all progress?", f.Host.Text("txtConfirm"));
+        Assert.NotEmpty(f.Store.Snapshot());
+        f.Host.Tap("btnConfirmDelete");
+        Assert.False(Shown(f, "panelConfirm"));
         Assert.Equal("The score is reset now", f.Host.Text("txtMessage"));
         Assert.True(Shown(f, "panelInfo"));
         Assert.Empty(f.Store.Snapshot());
@@ -113,12 +117,33 @@ public class CategorySettingsTests
     }
 
     [Fact]
+    public void The_reset_question_keeps_everything_on_keep_and_on_the_back_key_and_holds_the_screen_meanwhile()
+    {
+        using var f = From("btnSettings", s => s.SetInt(PreferenceKeys.openedReadLevel, 4));
+        foreach (var leave in new Action[] { () => f.Host.Tap("btnConfirmKeep"), () => f.Host.Key(Key.Back) })
+        {
+            f.Host.Tap("btnReset");
+            Assert.True(Shown(f, "panelConfirm"));
+            // the question is on top: the switches under it take no tap
+            Assert.Throws<InvalidOperationException>(() => f.Host.Tap("btnVibrationOn"));
+            leave();
+            f.Host.Frame();
+            Assert.Equal("settings", f.Host.SceneName);
+            Assert.False(Shown(f, "panelConfirm"));
+            Assert.False(Shown(f, "panelInfo"));
+            Assert.Equal(4, f.Store.GetInt(PreferenceKeys.openedReadLevel, 0));
+        }
+    }
+
+    [Fact]
     public void Resetting_twice_keeps_the_message_up_for_two_and_a_half_seconds_after_the_last_press()
     {
         using var f = From("btnSettings");
         f.Host.Tap("btnReset");
+        f.Host.Tap("btnConfirmDelete");
         f.Host.Advance(2.0);
         f.Host.Tap("btnReset");
+        f.Host.Tap("btnConfirmDelete");
         f.Host.Advance(2.0);
         Assert.True(Shown(f, "panelInfo"));
         f.Host.Advance(0.6);

@@ -25,7 +25,7 @@ public class CrashDuringWriteTests
         {
             if (!p.HasExited) p.Kill();
         }
-        using var store = new WordOrchard.Game.Platform.FilePreferenceStore(dir, TextWriter.Null);
+        using var store = new WordOrchard.Desktop.Platform.FilePreferenceStore(dir, TextWriter.Null);
         Assert.Equal(42, store.GetInt("exitValue"));
     }
 

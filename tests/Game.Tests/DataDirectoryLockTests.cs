@@ -1,3 +1,4 @@
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Game.Platform;
 
 namespace WordOrchard.Game.Tests;

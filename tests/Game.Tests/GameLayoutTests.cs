@@ -2,14 +2,16 @@ using static WordOrchard.Game.GlobalsManager;
 
 namespace WordOrchard.Game.Tests;
 
-/// The game screens keep their controls above the bottom strip where the banner ad shows.
+/// The screens keep their controls (buttons and text inputs) above the bottom strip where the banner ad
+/// shows: one rule, checked on every screen below.
 public class GameLayoutTests
 {
     static void NoControlBelowTheBanner(SceneFixture f)
     {
         f.Host.Frame();
-        var low = f.Engine.DrawList.Where(e => (e.Button != null || e.Input != null) && e.Rect.Y < 200).Select(e => e.PathName);
-        Assert.Empty(low);
+        var controls = f.Engine.DrawList.Where(e => e.Button != null || e.Input != null).ToList();
+        Assert.NotEmpty(controls);
+        Assert.DoesNotContain(controls, e => e.Rect.Y < 200);
     }
 
     [Theory]
@@ -36,10 +38,16 @@ public class GameLayoutTests
     }
 
     [Theory]
+    [InlineData("start")]
+    [InlineData("quit")]
+    [InlineData("wordReview")]
+    [InlineData("adminWords2")]
+    [InlineData("stats")]
+    [InlineData("profile")]
     [InlineData("newLevel")]
     [InlineData("newAchievement")]
     [InlineData("achievements")]
-    public void The_milestone_screens(string scene)
+    public void The_screens_opened_after_the_launch(string scene)
     {
         using var f = new SceneFixture();
         Assert.True(GameSetup.Start(f.Engine, out _));

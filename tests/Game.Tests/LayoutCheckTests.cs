@@ -31,21 +31,20 @@ public class LayoutCheckTests
     }
 
     [Fact]
-    public void Every_game_layout_is_a_scene_and_every_scene_is_a_layout_plus_a_controller_or_a_stand_in()
+    public void Every_game_layout_is_a_scene_and_every_scene_is_a_layout_plus_a_controller()
     {
         using var f = new SceneFixture();
         var layouts = Directory.GetFiles(Shipped, "*.json").Select(Path.GetFileNameWithoutExtension).ToHashSet();
         var scenes = SceneFixture.SceneNames.ToHashSet();
         var game = typeof(GameSetup).Assembly;
 
-        Assert.Empty(layouts.Where(l => !scenes.Contains(l!) && !IsSample(l!) && l != LocalAdService.OverlayLayout));
+        Assert.DoesNotContain(layouts, l => !scenes.Contains(l!) && !IsSample(l!) && l != LocalAdService.OverlayLayout);
         foreach (var scene in scenes)
         {
             bool hasLayout = layouts.Contains(scene);
             bool hasController = f.Engine.Registry.Scenes.TryGetValue(scene, out var type) && type.Assembly == game;
             Assert.True(hasLayout == hasController,
                 $"scene \"{scene}\": {(hasLayout ? "a layout without a controller" : "a controller without a layout")}");
-            Assert.Equal(!hasLayout, f.StandIns.Contains(scene));
         }
     }
 

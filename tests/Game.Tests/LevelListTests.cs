@@ -126,6 +126,31 @@ public class LevelListTests
         Assert.InRange(fromTop, 0, opened > 3 ? 40 : 400);
     }
 
+    [Theory]
+    [InlineData(1, "Read")]
+    [InlineData(2, "Write")]
+    public void With_every_level_done_the_list_opens_at_its_end_not_past_it(int section, string shown)
+    {
+        // (8 - 2) × 360 - 1800 lies beyond the list's end: the list stops at its end
+        using var f = Open(s =>
+        {
+            s.SetInt(PreferenceKeys.openedReadLevel, 8);
+            s.SetInt(PreferenceKeys.openedWriteLevel, 8);
+        }, before: () => activeSection = section);
+        f.Host.Frame();
+
+        var view = f.Host.Get("panelScroll").Rect;
+        // the last level shows whole inside the view, and the one before it too
+        foreach (int level in new[] { 6, 7 })
+        {
+            var panel = Panel(f, shown, level).Rect;
+            Assert.InRange(panel.Top, view.Y, view.Top);
+            Assert.InRange(panel.Y, view.Y, view.Top);
+        }
+        // and no more than a panel's margin of empty list below the last
+        Assert.InRange(Panel(f, shown, 7).Rect.Y - view.Y, 0, 60);
+    }
+
     public static TheoryData<string, int, string, string[]> Sections => new()
     {
         { "ClickReadTitle", 1, "#FFFFFF64", ["panelReadTitle", "panelRead"] },

@@ -149,4 +149,15 @@ public class LocalAdServiceTests
         Assert.Equal(kinds.Order(), settings.FailingAdLoads.Order());
         Assert.Equal((GameSettings.DefaultStorePage, GameSettings.DefaultDeveloperPage), (settings.StorePage, settings.DeveloperPage));
     }
+
+    [Theory]
+    [InlineData(null, null, GameSettings.DefaultStorePage, GameSettings.DefaultDeveloperPage)]
+    [InlineData(null, "http://127.0.0.1:5187/", "http://127.0.0.1:5187/store/apps/details?id=", "http://127.0.0.1:5187/store/apps")]
+    [InlineData(null, "http://[::1]:6000/base/", "http://[::1]:6000/base/store/apps/details?id=", "http://[::1]:6000/base/store/apps")]
+    [InlineData("https://store.example/d?id=", "http://127.0.0.1:5187/", "https://store.example/d?id=", "http://127.0.0.1:5187/store/apps")]
+    public void Store_pages_follow_the_service_unless_set(string? setting, string? service, string store, string developer)
+    {
+        var settings = GameSettings.From(v => v == GameSettings.StorePageVariable ? setting : null, service == null ? null : new Uri(service));
+        Assert.Equal((store, developer), (settings.StorePage, settings.DeveloperPage));
+    }
 }

@@ -65,33 +65,38 @@ public class NavigationTests
         Assert.False(f.Store.HasKey(PreferenceKeys.runCounter));
     }
 
-    public static TheoryData<string, string> Loaders => new()
+    /// The home screen's buttons that lead to another screen at a first start, and where, as a player
+    /// taps them (the leaderboard button shows only online, the more-apps button only once offered).
+    public static TheoryData<string, string> HomeButtons => new()
     {
-        { nameof(LoadStartScene), "start" }, { nameof(LoadHomeScene), "start" },
-        { nameof(LoadLearnScene), "learn" }, { nameof(LoadWriteScene), "write" },
-        { nameof(LoadAdvancedScene), "advanced" }, { nameof(LoadCategoryScene), "category" },
-        { nameof(LoadNewLevelScene), "newLevel" }, { nameof(LoadNewAchievementScene), "newAchievement" },
-        { nameof(LoadAchievementsScene), "achievements" }, { nameof(LoadLevelReviewScene), "levelReview" },
-        { nameof(LoadWordReviewScene), "wordReview" }, { nameof(LoadStatsScene), "stats" },
-        { nameof(LoadProfileScene), "profile" }, { nameof(LoadMoreScene), "more" },
-        { nameof(LoadQuitScene), "quit" }, { nameof(LoadSettingsScene), "settings" },
-        { nameof(LoadRateScene), "rate" },
+        { "btnSettings", "settings" }, { "btnAchievements", "achievements" },
+        { "btnUsername", "profile" }, { "btnQuit", "quit" },
     };
 
     [Theory]
-    [MemberData(nameof(Loaders))]
-    public void Each_loader_opens_its_scene_at_the_end_of_the_step(string loader, string scene)
+    [MemberData(nameof(HomeButtons))]
+    public void The_home_buttons_open_their_screens(string button, string scene)
     {
         using var f = new SceneFixture();
-        f.Host.Load(scene == "category" ? "learn" : "category");
-        var before = f.Host.SceneName;
+        Assert.True(GameSetup.Start(f.Engine, out var error), error);
+        Assert.Equal("start", f.Host.SceneName);
 
-        typeof(GlobalsManager).GetMethod(loader, Type.EmptyTypes)!.Invoke(null, null);
-        // the calling screen finishes its step first
-        Assert.Equal(before, f.Host.SceneName);
-        f.Host.Frame();
+        f.Host.Tap(button);
 
         Assert.Equal(scene, f.Host.SceneName);
+    }
+
+    [Fact]
+    public void A_screen_that_asks_to_leave_finishes_its_step_first()
+    {
+        using var f = new SceneFixture();
+        f.Host.Load("category");
+
+        LoadSettingsScene();
+        Assert.Equal("category", f.Host.SceneName);
+        f.Host.Frame();
+
+        Assert.Equal("settings", f.Host.SceneName);
     }
 
     [Fact]

@@ -53,7 +53,8 @@ public class OnlineClientTests
             Assert.Equal((OnlineStatus.Completed, FakeService.Uid), (result.Status, result.UserId));
         }
         var file = Path.Combine(dir, CredentialFile.FileName);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         Assert.Contains(FakeService.Credential, File.ReadAllText(file));
 
         using (var again = new OnlineClient(Settings(dir), main.Post, service))
@@ -93,7 +94,8 @@ public class OnlineClientTests
             }
             record.Child("username").SetValue("Ä \"quoted\"");
         });
-        Assert.True(making.Wait(TimeSpan.FromSeconds(10)), "a write waited for the service");
+        Assert.True(await Task.WhenAny(making, Task.Delay(TimeSpan.FromSeconds(10))) == making, "a write waited for the service");
+        await making;
         Assert.Empty(service.Writes.Skip(1));
         gate.SetResult();
         await client.FlushWritesAsync().WaitAsync(TimeSpan.FromSeconds(10));

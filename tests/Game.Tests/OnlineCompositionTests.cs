@@ -21,7 +21,8 @@ public class OnlineCompositionTests
         Environment.SetEnvironmentVariable(OnlineSettings.EndpointVariable, environment);
         try
         {
-            using var f = new SceneFixture(services: new GameServices { OnlineEndpoint = option, DataDir = Fresh.TempDir(), Offline = offline });
+            var hostPing = new NoPing();
+            using var f = new SceneFixture(services: new GameServices { OnlineEndpoint = option, DataDir = Fresh.TempDir(), Offline = offline, Ping = hostPing });
             Assert.True(GameSetup.Start(f.Engine, out var error), error);
 
             Assert.True(online == useCloud, why);
@@ -29,6 +30,7 @@ public class OnlineCompositionTests
             Assert.Equal(online, onlineApp is OnlineClient);
             Assert.Equal(online, OnlineDatabase is OnlineClient);
             Assert.Equal(online ? "127.0.0.1" : PingAddress, PingAddress);
+            Assert.Equal(online, ReferenceEquals(hostPing, Ping));   // the host's ping, when there are online services
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Game.Platform;
 
 namespace WordOrchard.Game.Tests;
@@ -67,7 +68,9 @@ public class PreferenceFileReadTests
         var path = Path.Combine(dir, "prefs.json");
         switch (kind)
         {
-            case "fifo": Assert.Equal(0, Process.Start("mkfifo", path)!.WaitForExitAsync().Wait(10000) ? 0 : 1); break;
+            case "fifo":
+                using (var mkfifo = Process.Start("mkfifo", path)!) Assert.True(mkfifo.WaitForExit(10000) && mkfifo.ExitCode == 0, "mkfifo");
+                break;
             case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "link loop": File.CreateSymbolicLink(path, path); break;
             case "dangling link": File.CreateSymbolicLink(path, Path.Combine(dir, "gone.json")); break;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Game.Platform;
 
 namespace WordOrchard.Game.Tests;

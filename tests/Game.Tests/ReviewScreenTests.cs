@@ -221,6 +221,26 @@ public class ReviewScreenTests
         Assert.Equal(["hideBanner", "showInterstitial"], f.Ads.From("levelReview"));
     }
 
+    [Theory]
+    [InlineData(2, 2, "Play", 2)]       // the current level: played as it is
+    [InlineData(1, 3, "Level 3", 3)]    // a finished level has nothing left to ask: the open level
+    [InlineData(7, 8, null, null)]      // every level read: no Play
+    public void Play_in_a_review_opens_the_level_that_still_has_words_to_ask(int reviewed, int opened, string? label, int? played)
+    {
+        using var f = Game("de", Fruit(reviewed, 1, read: 5));
+        levelList = VocabularyCatalogue.PlanFor(selectedAppID, "wordNameDe").ToList();
+        openedReadLevel = opened;
+        selectedLevel = reviewed;
+        activeSection = 1;
+        f.Host.Load("levelReview");
+        f.Host.Frame();
+        Assert.Equal(label != null, f.Host.Get("btnPlay").ActiveInHierarchy);
+        if (label == null) return;
+        Assert.Equal(label, f.Host.Text("btnPlay/txtPlay"));
+        f.Host.Tap("btnPlay");
+        Assert.Equal(("learn", played), (f.Host.SceneName, (int?)selectedLevel));
+    }
+
     [Fact]
     public void The_list_scrolls_with_the_wheel_and_by_dragging()
     {

@@ -1,3 +1,4 @@
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Game.Platform;
 using WordOrchard.Game.Services;
 using static WordOrchard.Game.Tests.Home;

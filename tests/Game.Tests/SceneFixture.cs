@@ -5,8 +5,7 @@ using WordOrchard.Game.Platform;
 namespace WordOrchard.Game.Tests;
 
 /// The game composed the way the program composes it, with recording services in place of the
-/// desktop's. The real layouts are used; a scene that has no layout file yet (and no controller)
-/// gets a stand-in that hands the back key to the shared table, like the screens it stands for.
+/// desktop's. The real layouts are used.
 sealed class SceneFixture : IDisposable
 {
     readonly string dir = Fresh.TempDir();
@@ -19,8 +18,6 @@ sealed class SceneFixture : IDisposable
     public GameEngine Engine => Host.Engine;
     public string Layouts { get; }
     public string Resources { get; }
-    /// The scenes played by a stand-in in this fixture.
-    public IReadOnlyList<string> StandIns { get; }
 
     /// The scene names of the game, from its constants.
     public static IEnumerable<string> SceneNames =>
@@ -78,6 +75,7 @@ sealed class SceneFixture : IDisposable
                 OnlineSettings = given.OnlineSettings,
                 OnlineEndpoint = given.OnlineEndpoint,
                 DataDir = given.DataDir,
+                Ping = given.Ping,
                 Seed = 1,
             });
             return game.Engine;
@@ -86,16 +84,6 @@ sealed class SceneFixture : IDisposable
         ads.Calls.Clear();
         Ads = ads;
         Analytics = game!.Events;
-
-        var standIns = new List<string>();
-        foreach (var scene in SceneNames)
-        {
-            if (File.Exists(Path.Combine(Layouts, scene + ".json")) || Engine.Registry.Scenes.ContainsKey(scene)) continue;
-            File.WriteAllText(Path.Combine(Layouts, scene + ".json"), StandIn);
-            Engine.Registry.Controller<BackKeyStandIn>(scene);
-            standIns.Add(scene);
-        }
-        StandIns = standIns;
     }
 
     static void CopyTree(string from, string to)
@@ -108,22 +96,9 @@ sealed class SceneFixture : IDisposable
         }
     }
 
-    const string StandIn = """
-        { "elements": [
-            { "name": "background", "anchor": [0, 0, 1, 1], "fill": "#FFF8EC" },
-            { "name": "wordAudio", "behaviours": [ "AudioPlayer" ] }
-          ] }
-        """;
-
     public void Dispose()
     {
         GlobalsManager.UseEngine(null);
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
-}
-
-/// Stands in for a scene that has no layout: it hands the back key to the shared table.
-public sealed class BackKeyStandIn : Screen
-{
-    protected override void OnBack() => GlobalsManager.BackKeyHandler();
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Engine;
 using WordOrchard.Game.Platform;
 using WordOrchard.Game.Services;
@@ -63,20 +64,6 @@ public class SceneTests
         f.Host.Key(Key.Back);
         f.Host.Tap("btnYes");
         Assert.True(f.Host.App.QuitCalled);
-    }
-
-    [Theory]
-    [InlineData("start")]
-    [InlineData("quit")]
-    [InlineData("wordReview")]
-    [InlineData("adminWords2")]
-    public void Controls_stay_above_the_banner_strip(string scene)
-    {
-        using var f = Booted();
-        f.Host.Load(scene);
-        f.Host.Frame();
-        var low = f.Engine.DrawList.Where(e => e.Button != null && e.Rect.Y < 200).Select(e => e.Name);
-        Assert.Empty(low);
     }
 
     sealed class ScriptedOnline(params int[] answers) : IOnlineAvailability

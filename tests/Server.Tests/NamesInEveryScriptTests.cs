@@ -32,6 +32,19 @@ public class NamesInEveryScriptTests
         ("Latin, accent as a mark", "Jose\u0301 Mu\u0308ller"),
     ];
 
+    /// The service runs on this machine, so the leaderboard's connection check is answered at once (the
+    /// desktop's ICMP ping has its own tests).
+    sealed class AnsweringPing : IPing
+    {
+        public IPingOperation Start(string address) => new Answer();
+
+        sealed class Answer : IPingOperation
+        {
+            public bool IsDone => true;
+            public int Time => 1;
+        }
+    }
+
     /// One installation of the game over the real service: its own data dir and preferences,
     /// the real layouts and screens, and the game's own online client.
     sealed class Installation : IDisposable
@@ -52,6 +65,7 @@ public class NamesInEveryScriptTests
                 Preferences = Prefs,
                 Settings = new GameSettings(),
                 OnlineSettings = new OnlineSettings { Endpoint = s.Address, DataDir = dataDir, PingAddress = s.Address.Host },
+                Ping = new AnsweringPing(),
                 Seed = 1,
             }).Engine);
             Assert.True(GameSetup.Start(Host.Engine, out var error), error);

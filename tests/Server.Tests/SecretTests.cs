@@ -12,7 +12,8 @@ public class SecretTests
         var made = SecretFile.Resolve(null, path, out bool created);
         Assert.True(created);
         Assert.Equal(43, made.Length);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         Assert.Equal(made, SecretFile.Resolve(null, path, out created));
         Assert.False(created);
     }

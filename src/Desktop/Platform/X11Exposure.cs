@@ -27,10 +27,7 @@ public sealed partial class X11Exposure : IDisposable
         try { display = XOpenDisplay(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
         if (display == 0) return null;
-        // a window that goes away while we look is not a reason to end the process (Xlib's default)
-        unsafe { XSetErrorHandler(&IgnoreError); }
-        var pidAtom = XInternAtom(display, "_NET_WM_PID", onlyIfExists: true);
-        nuint window = pidAtom == 0 ? 0 : FindByPid(display, XDefaultRootWindow(display), pidAtom, Environment.ProcessId, depth: 0);
+        var window = FindOwnWindow(display);
         if (window == 0)
         {
             XCloseDisplay(display);
@@ -39,6 +36,30 @@ public sealed partial class X11Exposure : IDisposable
         XSelectInput(display, window, ExposureMask | VisibilityChangeMask);
         XFlush(display);
         return new X11Exposure(display);
+    }
+
+    /// The top-level window of this process on the connection, or 0. Errors of the connection are
+    /// ignored from here on: a window that goes away while we look is not a reason to end the
+    /// process (Xlib's default).
+    internal static nuint FindOwnWindow(nint display)
+    {
+        unsafe { XSetErrorHandler(&IgnoreError); }
+        var pidAtom = XInternAtom(display, "_NET_WM_PID", onlyIfExists: true);
+        return pidAtom == 0 ? 0 : FindByPid(display, XDefaultRootWindow(display), pidAtom, Environment.ProcessId, depth: 0);
+    }
+
+    /// Whether <paramref name="ancestor"/> holds <paramref name="window"/> (a window manager's frame around it).
+    internal static bool IsAncestor(nint display, nuint ancestor, nuint window)
+    {
+        for (int depth = 0; depth < 4 && window != 0; depth++)
+        {
+            if (XQueryTree(display, window, out var root, out var parent, out var children, out _) == 0) return false;
+            if (children != 0) XFree(children);
+            if (parent == ancestor) return true;
+            if (parent == root) return false;
+            window = parent;
+        }
+        return false;
     }
 
     /// True when the window was exposed or its visibility changed since the last call.

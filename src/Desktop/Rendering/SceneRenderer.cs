@@ -18,20 +18,29 @@ public sealed class SceneRenderer : IDisposable
     readonly TextCache<TextSlot> _texts;
     Viewport _viewport = null!;
     Rect _scissor = Rect.Infinite;
+    float _scale;
 
-    public SceneRenderer(TextShaper shaper)
+    public SceneRenderer(TextShaper shaper, int atlasSize = TextAtlas.DefaultSize)
     {
-        _atlas = new TextAtlas();
+        _atlas = new TextAtlas(atlasSize);
         _texts = new TextCache<TextSlot>(shaper, _atlas);
     }
 
     public TextCache<TextSlot> Texts => _texts;
+    public TextAtlas Atlas => _atlas;
     public PictureTextures Pictures => _pictures;
 
     /// Draws the engine's draw list (active elements in hierarchy order, laid out) into the frame.
     public void Draw(IReadOnlyList<Element> drawList, Viewport viewport)
     {
         _viewport = viewport;
+        // every text's raster is for one window size: at a new size they are all drawn anew,
+        // and the old ones would only fill the atlas until it had to start afresh
+        if (viewport.Scale != _scale)
+        {
+            if (_scale != 0) _texts.Clear();
+            _scale = viewport.Scale;
+        }
         LoadNewPictures(drawList);
         for (int i = 0; i < drawList.Count; i++)
         {
@@ -97,7 +106,7 @@ public sealed class SceneRenderer : IDisposable
             float ox = f.ShadowOffset.X * s, oy = -f.ShadowOffset.Y * s;
             int blur = Math.Max(1, (int)MathF.Round(f.ShadowBlur * s));
             var shadow = new Rectangle(rect.X + ox, rect.Y + oy, rect.Width, rect.Height);
-            if (_atlas.Patch(radius, blur) is { } sp)
+            if (Patch(radius, blur) is { } sp)
             {
                 float pad = sp.Left - radius;
                 var dest = new Rectangle(shadow.X - pad, shadow.Y - pad, shadow.Width + 2 * pad, shadow.Height + 2 * pad);
@@ -115,7 +124,7 @@ public sealed class SceneRenderer : IDisposable
         {
             // a nine-patch of a rounded rectangle drawn once: smooth edges, few triangles, no
             // change of texture between cards and their texts
-            if (radius >= 1 && _atlas.Patch(radius, 0) is { } fp)
+            if (radius >= 1 && Patch(radius, 0) is { } fp)
                 Raylib.DrawTextureNPatch(_atlas.Texture, fp, rect, Vector2.Zero, 0, fill);
             else RoundedRect(rect, radius, fill);
         }
@@ -127,6 +136,15 @@ public sealed class SceneRenderer : IDisposable
             if (roundness <= 0) Raylib.DrawRectangleLinesEx(rect, w, oc);
             else Raylib.DrawRectangleRoundedLinesEx(rect, roundness, Segments(radius), w, oc);
         }
+    }
+
+    /// A rounded rectangle's nine-patch; when the atlas is full, it starts afresh (the texts with it)
+    /// and the patch is drawn into it. Null only for a patch larger than the whole atlas.
+    NPatchInfo? Patch(int radius, int blur)
+    {
+        if (_atlas.Patch(radius, blur) is { } p) return p;
+        _texts.Clear();
+        return _atlas.Patch(radius, blur);
     }
 
     /// How deep a shadow's edge shows beyond its card, from the card's side inwards: the blur's

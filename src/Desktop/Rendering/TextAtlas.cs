@@ -19,7 +19,12 @@ public sealed class TextAtlas : ITextTextureSink<TextSlot>, IDisposable
     readonly Texture2D _texture;
     int _x, _y, _rowHeight;
 
-    public TextAtlas(int size = 2048)
+    public const int DefaultSize = 2048;
+
+    /// Times the atlas was started afresh since it was made (it was full).
+    public int Resets { get; private set; } = -1;
+
+    public TextAtlas(int size = DefaultSize)
     {
         _size = size;
         var img = Raylib.GenImageColor(size, size, new Raylib_cs.Color(0, 0, 0, 0));
@@ -38,8 +43,8 @@ public sealed class TextAtlas : ITextTextureSink<TextSlot>, IDisposable
     public Texture2D Texture => _texture;
 
     /// A white rounded rectangle (blur 0) or its soft shadow (blur > 0) as a nine-patch of the
-    /// atlas, drawn once per radius and blur in pixels. Null when the atlas is full (rare: the
-    /// caller draws plain shapes then).
+    /// atlas, drawn once per radius and blur in pixels. Null when the atlas is full: the caller
+    /// starts it afresh (the text cache's Clear) and asks again.
     public NPatchInfo? Patch(int radius, int blur)
     {
         if (_patches.TryGetValue((radius, blur), out var info)) return info;
@@ -83,16 +88,30 @@ public sealed class TextAtlas : ITextTextureSink<TextSlot>, IDisposable
                 return true;
             }
         }
-        // one transparent pixel around each text keeps the filter from bleeding between them
+        // one transparent pixel around each text keeps the filter from bleeding between them.
+        // The ring is written with the text: after a fresh start the region held other texts,
+        // and a ring left as it was shows their pixels as thin lines and pieces along the
+        // edges wherever the text is drawn at a fraction of a pixel
         int w = b.Width + 2, h = b.Height + 2;
         if (_x + w > _size) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
         if (_y + h > _size) { slot = default; return false; }
+        var ringed = WithRing(b);
+        fixed (byte* p = ringed) Raylib.UpdateTextureRec(_texture, new Rectangle(_x, _y, w, h), p);
         var rect = new Rectangle(_x + 1, _y + 1, b.Width, b.Height);
-        fixed (byte* p = b.Pixels) Raylib.UpdateTextureRec(_texture, rect, p);
         _x += w;
         _rowHeight = Math.Max(_rowHeight, h);
         slot = new TextSlot(_texture, rect, false);
         return true;
+    }
+
+    /// The bitmap's pixels inside a one-pixel transparent frame.
+    static byte[] WithRing(TextBitmap b)
+    {
+        int w = b.Width + 2, row = b.Width * 4;
+        var pixels = new byte[w * (b.Height + 2) * 4];
+        for (int y = 0; y < b.Height; y++)
+            Buffer.BlockCopy(b.Pixels, y * row, pixels, ((y + 1) * w + 1) * 4, row);
+        return pixels;
     }
 
     public void Release(TextSlot slot)
@@ -105,6 +124,7 @@ public sealed class TextAtlas : ITextTextureSink<TextSlot>, IDisposable
     public void Reset()
     {
         Rlgl.DrawRenderBatchActive();
+        Resets++;
         _patches.Clear();
         _x = WhiteSize + 1;
         _y = 0;

@@ -21,6 +21,8 @@ public sealed class FontSet : IDisposable
     readonly List<SKTypeface> _chain = new();
     readonly Dictionary<int, SKTypeface?> _systemByCodepoint = new();
     readonly List<SKTypeface> _systemFaces = new();
+    // one font object per face, kept for glyph look-ups (a typeface answers those through a font)
+    readonly Dictionary<SKTypeface, SKFont> _glyphFonts = new();
 
     /// False in the glyph coverage test: only the shipped files may answer.
     public bool UseSystemFallback { get; }
@@ -70,14 +72,14 @@ public sealed class FontSet : IDisposable
     /// regional CJK face put first for Han), then fontconfig. Null when nothing has it.
     public SKTypeface? FaceFor(int codepoint, SKTypeface primary, bool preferJapanese)
     {
-        if (primary.ContainsGlyph(codepoint)) return primary;
+        if (Has(primary, codepoint)) return primary;
         if (Scripts.IsHanOrCjkSymbol(codepoint))
         {
             var first = Face(preferJapanese ? FontRole.Japanese : FontRole.Chinese);
-            if (first.ContainsGlyph(codepoint)) return first;
+            if (Has(first, codepoint)) return first;
         }
         foreach (var face in _chain)
-            if (face.ContainsGlyph(codepoint)) return face;
+            if (Has(face, codepoint)) return face;
         if (!UseSystemFallback) return null;
         if (_systemByCodepoint.TryGetValue(codepoint, out var sys)) return sys;
         sys = SKFontManager.Default.MatchCharacter(codepoint);
@@ -92,8 +94,16 @@ public sealed class FontSet : IDisposable
         return sys;
     }
 
+    /// Whether the face has a glyph for this code point.
+    public bool Has(SKTypeface face, int codepoint)
+    {
+        if (!_glyphFonts.TryGetValue(face, out var font)) _glyphFonts[face] = font = face.ToFont();
+        return font.ContainsGlyph(codepoint);
+    }
+
     public void Dispose()
     {
+        foreach (var f in _glyphFonts.Values) f.Dispose();
         foreach (var f in _faces.Values.Distinct()) if (f != SKTypeface.Default) f.Dispose();
         foreach (var f in _systemFaces) f.Dispose();
     }

@@ -106,7 +106,7 @@ public sealed class TextShaper : IDisposable
             int level = levels[i - start];
             SKTypeface face;
             if (runFace != null && Scripts.Extends(cp)) { face = runFace; level = runLevel; }
-            else if (runFace != null && level == runLevel && Scripts.Bidi(cp) == BidiClass.Neutral && runFace.ContainsGlyph(cp)) face = runFace;
+            else if (runFace != null && level == runLevel && Scripts.Bidi(cp) == BidiClass.Neutral && _fonts.Has(runFace, cp)) face = runFace;
             else face = _fonts.FaceFor(cp, primary, preferJapanese) ?? primary;
             if (runFace == null) { runFace = face; runLevel = level; runStart = i; }
             else if (face != runFace || level != runLevel)

@@ -2,7 +2,8 @@ namespace WordOrchard.Game;
 
 /// The game's settings from the environment: the store's web page for a package id, the
 /// maker's developer page, and which ad loads fail (so that the ad manager's failure paths can
-/// be seen). The defaults stay on this machine: the store pages of the local online service.
+/// be seen). The store and developer pages are those of the online service the game uses, unless
+/// set; with no service the defaults stay on this machine.
 public sealed record GameSettings
 {
     public const string StorePageVariable = "WORDORCHARD_STORE_PAGE";
@@ -27,11 +28,22 @@ public sealed record GameSettings
     /// How long the rewarded video runs before the reward is earned, in seconds of game time.
     public float RewardedSeconds { get; init; } = 5f;
 
-    public static GameSettings FromEnvironment() => From(Environment.GetEnvironmentVariable);
+    /// The store pages' paths on the online service.
+    public const string StorePagePath = "store/apps/details?id=", DeveloperPagePath = "store/apps";
+
+    public static GameSettings FromEnvironment(Uri? service = null) => From(Environment.GetEnvironmentVariable, service);
+
+    /// The store's web page prefix: the setting when it is set, else the page of the online
+    /// service at <paramref name="service"/> (the one the game talks to), else the default.
+    public static string StorePageFor(Func<string, string?> environment, Uri? service) =>
+        environment(StorePageVariable) is { Length: > 0 } store ? store
+        : service != null ? new Uri(service, StorePagePath).AbsoluteUri
+        : DefaultStorePage;
 
     /// WORDORCHARD_AD_FAILURES is a comma-separated list of "banner", "interstitial" and
-    /// "rewarded", or "all"; unknown words are ignored.
-    public static GameSettings From(Func<string, string?> environment)
+    /// "rewarded", or "all"; unknown words are ignored. <paramref name="service"/> is the online
+    /// service's base address, when the game has one.
+    public static GameSettings From(Func<string, string?> environment, Uri? service = null)
     {
         var failing = new HashSet<AdKind>();
         foreach (var word in (environment(AdFailuresVariable) ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
@@ -41,8 +53,10 @@ public sealed record GameSettings
         }
         return new GameSettings
         {
-            StorePage = environment(StorePageVariable) is { Length: > 0 } store ? store : DefaultStorePage,
-            DeveloperPage = environment(DeveloperPageVariable) is { Length: > 0 } developer ? developer : DefaultDeveloperPage,
+            StorePage = StorePageFor(environment, service),
+            DeveloperPage = environment(DeveloperPageVariable) is { Length: > 0 } developer ? developer
+                : service != null ? new Uri(service, DeveloperPagePath).AbsoluteUri
+                : DefaultDeveloperPage,
             FailingAdLoads = failing,
         };
     }

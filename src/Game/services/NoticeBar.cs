@@ -3,7 +3,8 @@ using WordOrchard.Engine;
 
 namespace WordOrchard.Game.Services;
 
-/// A short message at the top of the window that goes away by itself (the desktop's word for
+/// A short message low in the window, above the home screen's buttons and a game's banner,
+/// where it covers no title; it goes away by itself (the desktop's word for
 /// "shared": the text is on the clipboard). It lives above every scene, so a change of screen
 /// does not cut it short.
 public sealed class NoticeBar : Behaviour
@@ -26,8 +27,8 @@ public sealed class NoticeBar : Behaviour
     {
         var e = new Element(ElementName)
         {
-            AnchorMin = new Vector2(0.5f, 1), AnchorMax = new Vector2(0.5f, 1), Pivot = new Vector2(0.5f, 1),
-            AnchoredPosition = new Vector2(0, -60), Size = new Vector2(1100, 140),
+            AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0),
+            AnchoredPosition = new Vector2(0, 420), Size = new Vector2(1100, 140),
             Fill = new FillPart { Color = Color.Parse("#3A2E39E6"), Radius = 70 },
             BlocksTaps = false,
         };

@@ -37,17 +37,17 @@ public sealed class OnlineServices
 
     /// The services for the endpoint given on the command line, else the one in the environment
     /// (WORDORCHARD_ONLINE_ENDPOINT). `dataDir` keeps the installation's credential; `post` hands
-    /// completions to the main thread (the engine's queue).
-    public static OnlineServices FromSettings(string? endpoint, string dataDir, Action<Action> post, Func<string, string?>? environment = null)
+    /// completions to the main thread (the engine's queue); `ping` is the host's (none: every ping fails).
+    public static OnlineServices FromSettings(string? endpoint, string dataDir, Action<Action> post, Func<string, string?>? environment = null, IPing? ping = null)
     {
         var settings = OnlineSettings.Resolve(endpoint, dataDir, environment ?? Environment.GetEnvironmentVariable);
-        return settings == null ? None() : FromSettings(settings, post);
+        return settings == null ? None() : FromSettings(settings, post, ping);
     }
 
-    public static OnlineServices FromSettings(OnlineSettings settings, Action<Action> post)
+    public static OnlineServices FromSettings(OnlineSettings settings, Action<Action> post, IPing? ping = null)
     {
         var client = new OnlineClient(settings, post);
-        return new OnlineServices(new ConfiguredOnlineServices(settings.Endpoint), client, client, new IcmpPing(), settings.PingAddress, client);
+        return new OnlineServices(new ConfiguredOnlineServices(settings.Endpoint), client, client, ping ?? new NoPing(), settings.PingAddress, client);
     }
 
     /// Releases the online client, if there is one: the writes still waiting get their moment to go

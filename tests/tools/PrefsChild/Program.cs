@@ -8,6 +8,7 @@
 //   PrefsChild DIR lock     takes the data directory as a game does at start: prints "locked PID"
 //                           and waits to be killed, or prints the refusal on stderr and ends
 //                           with status 3 (after which it must not have opened the store)
+using WordOrchard.Desktop.Platform;
 using WordOrchard.Game.Platform;
 
 if (args.Length > 1 && args[1] == "lock")

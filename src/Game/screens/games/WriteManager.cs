@@ -38,6 +38,11 @@ public sealed class WriteManager : GameScreen
     Element btnDeleteLetter = null!, panelWrite = null!, panelNoWord = null!;
     Element imgWordWrite = null!, imgFrameWrite = null!;
     InputPart txtInputCheck = null!;
+    FillPart answerFill = null!;
+    Color answerColor, answerOutline;
+    AnswerSlots slots = null!;
+    // Enter on an answer that is not the word: shown as wrong until the next change
+    bool wrongAsked;
     SoundManager soundManager = null!;
     RewardHandler hearts = null!;
     string uniqueLetters = "";
@@ -58,6 +63,9 @@ public sealed class WriteManager : GameScreen
         soundManager = GameParts.SoundManager(this);
         txtInputCheck = Input("panelAnswer/txtInputCheck");
         Text("panelAnswer/txtInputCheck");
+        answerFill = Fill("panelAnswer/txtInputCheck");
+        (answerColor, answerOutline) = (answerFill.Color, answerFill.OutlineColor);
+        slots = new AnswerSlots(Get("panelAnswer/panelSlots"), Fill("panelAnswer/panelSlots/imgSlotTemplate").Element);
         panelWrite = Get("panelWrite");
         btnDeleteLetter = Button("panelWrite/btnDeleteLetter").Element;
         letterButtonTemplate = Get("panelWrite/btnLetterTemplate");
@@ -145,6 +153,9 @@ public sealed class WriteManager : GameScreen
         imgWordWrite.Picture!.Path = ResourcePaths.WordPicture(level, findWord.wordID);
         getWord = GlobalsManager.GetWordName(findWord);
         txtInputCheck.CharacterLimit = getWord.Length + TypingMargin;
+        // the keyboard writes the answer wherever the player is on the screen
+        txtInputCheck.Focus();
+        ShowAnswer();
 
         var letters = GlobalsManager.GetUniqueLetters(getWord).ToCharArray();
         GlobalsManager.Shuffle(letters);
@@ -239,7 +250,40 @@ public sealed class WriteManager : GameScreen
         if (text.Length > 0) SetAnswer(text[..^1]);
     }
 
-    public void OnValueChange(string text) => CheckInput();
+    public void OnValueChange(string text)
+    {
+        wrongAsked = false;
+        ShowAnswer();
+        CheckInput();
+    }
+
+    /// A full answer that is not the word (as the check compares them), or one Enter was pressed on.
+    public bool AnswerShownWrong =>
+        findWord != null && !turnAnswered && txtInputCheck.Text.Length > 0
+        && (wrongAsked || (txtInputCheck.Text.Length >= getWord.Length && Normal(txtInputCheck.Text) != Normal(getWord)));
+
+    /// The slots and the field's colours for what the field holds now.
+    void ShowAnswer()
+    {
+        bool wrong = AnswerShownWrong;
+        slots.Show(findWord == null ? 0 : getWord.Length, txtInputCheck.Text.Length, wrong);
+        answerFill.Color = wrong ? WrongFill : answerColor;
+        answerFill.OutlineColor = wrong ? AnswerSlots.Wrong : answerOutline;
+    }
+
+    static readonly Color WrongFill = Color.Parse("#FDE6E8");
+
+    /// Enter: the check, as a change of the field runs it; an answer that is not the word is shown
+    /// as wrong, with the wrong sound, and costs nothing.
+    void CheckByKey()
+    {
+        if (findWord == null || turnAnswered) return;
+        CheckInput();
+        if (turnAnswered || txtInputCheck.Text.Length == 0) return;
+        wrongAsked = true;
+        soundManager.PlaySystemSound(2);
+        ShowAnswer();
+    }
 
     /// Letter case and blanks at both ends do not count; inner blanks do.
     public void CheckInput()
@@ -350,6 +394,9 @@ public sealed class WriteManager : GameScreen
 
     protected override void OnFrame()
     {
+        if (KeyDown(Key.Enter)) CheckByKey();
+        // a tap on a letter button takes the focus from the field; the keyboard keeps writing
+        if (findWord != null && !turnAnswered && !txtInputCheck.Focused) txtInputCheck.Focus();
         if (!GlobalsManager.getReward) return;
         HandleReward();
         GlobalsManager.getReward = false;

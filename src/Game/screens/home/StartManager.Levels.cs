@@ -113,7 +113,7 @@ public sealed partial class StartManager
     public void ClickReadTitle()
     {
         ShowSection(1);
-        if (GlobalsManager.openedReadLevel > 3) PlaceContent((GlobalsManager.openedReadLevel - 2) * PanelSpacing + ContentTop);
+        if (GlobalsManager.openedReadLevel > 3) PlaceContent((GlobalsManager.openedReadLevel - 2) * PanelSpacing + ContentTop, panelRead);
         else ScrollToTop();
         seqLearnRead?.Restart();
     }
@@ -121,7 +121,7 @@ public sealed partial class StartManager
     public void ClickWriteTitle()
     {
         ShowSection(2);
-        if (GlobalsManager.openedWriteLevel > 3) PlaceContent((GlobalsManager.openedWriteLevel - 2) * PanelSpacing + ContentTop);
+        if (GlobalsManager.openedWriteLevel > 3) PlaceContent((GlobalsManager.openedWriteLevel - 2) * PanelSpacing + ContentTop, panelWrite);
         else ScrollToTop();
         seqLearnWrite?.Restart();
     }
@@ -155,11 +155,24 @@ public sealed partial class StartManager
     void ScrollToTop() => scroll.Position = 1;
 
     /// Places the content at (0, y) of the list's frame: y - ContentTop units below the top,
-    /// as far as the content reaches.
-    void PlaceContent(float y)
+    /// kept between the list's top and its end, the last level at the view's bottom (past it the
+    /// view shows the last level and empty space).
+    void PlaceContent(float y, Element section)
     {
         float range = panelLevelContent.Size.Y - panelScroll.Size.Y;
-        scroll.Position = range > 0 ? 1 - (y - ContentTop) / range : 1;
+        y = Math.Clamp(y, ContentTop, ContentTop + MathF.Max(0, ListEnd(section) - panelScroll.Size.Y));
+        scroll.Position = range > 0 ? Math.Clamp(1 - (y - ContentTop) / range, 0, 1) : 1;
+    }
+
+    /// How far below the content's top the section's list ends: under its last level panel, the
+    /// gap that lies between two panels.
+    float ListEnd(Element section)
+    {
+        Engine.UpdateLayout();
+        float lowest = float.MaxValue;
+        foreach (var panel in section.Children) lowest = MathF.Min(lowest, panel.Rect.Y);
+        if (lowest == float.MaxValue) return 0;
+        return panelLevelContent.Rect.Top - lowest + (PanelSpacing - levelPanelTemplate.Size.Y);
     }
 
     /// The content's place in the list's frame, as the player sees it now.

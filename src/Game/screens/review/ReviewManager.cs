@@ -20,6 +20,9 @@ public sealed class ReviewManager : GameScreen
     ScrollPart panelScroll = null!;
     TextPart chineseFont = null!;
     AudioPlayer player = null!;
+    Element btnPlay = null!;
+    TextPart txtPlay = null!;
+    int? playLevel;
 
     public ReviewManager() : base("Review", BannerPolicy.Show) { }
 
@@ -37,6 +40,8 @@ public sealed class ReviewManager : GameScreen
             // every row copies the template, so the language's name is written there once
             Text($"rowTemplate/{language.Group}/{language.Label}").Value = language.OwnName;
         }
+        btnPlay = Button("panelTop/btnPlay").Element;
+        txtPlay = Text("panelTop/btnPlay/txtPlay");
         panelScroll = Scroll("panelScroll");
         panelWords = Get("panelScroll/panelWords");
         chineseFont = Text("fontChinese");
@@ -52,6 +57,17 @@ public sealed class ReviewManager : GameScreen
         for (int i = 0; i < words.Count; i++) AddRow(words[i], i);
         panelWords.Size = new Vector2(0, RowStep * words.Count);
         panelScroll.Position = 1;
+        ShowPlay();
+    }
+
+    /// Play names the level it opens when that is not the reviewed one, and is gone when no
+    /// reading level is left to play.
+    void ShowPlay()
+    {
+        int level = GlobalsManager.selectedLevel;
+        playLevel = ReviewPlay.Level(level, GlobalsManager.openedReadLevel, GlobalsManager.levelList.Count);
+        btnPlay.Active = playLevel != null;
+        if (playLevel is { } open && open != level) txtPlay.Value = "Level " + open.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     void AddRow(Word word, int i)
@@ -91,7 +107,10 @@ public sealed class ReviewManager : GameScreen
     public void PlayLanguageSound(int wordID, int language) =>
         ListenPlayback.Play(player, ResourcePaths.ReviewSound(GlobalsManager.selectedLevel, language, wordID));
 
-    public void ClickPlayButton() => GlobalsManager.LoadGame(Play.Read(GlobalsManager.selectedLevel));
+    public void ClickPlayButton()
+    {
+        if (playLevel is { } level) GlobalsManager.LoadGame(Play.Read(level));
+    }
 
     public void ClickHomeButton()
     {

@@ -10,7 +10,11 @@ public sealed class SettingsManager : GameScreen
 {
     public const string ResetMessage = "The score is reset now";
 
+    public const string ConfirmQuestion = "Delete all progress?";
+
     public Element panelInfo = null!;
+    /// The question before a reset: one slip of the mouse must not lose every point.
+    public Element panelConfirm = null!;
     public Sequence seqMessage = null!;
     public TextPart txtMessage = null!;
 
@@ -19,6 +23,12 @@ public sealed class SettingsManager : GameScreen
     protected override void OnCreated()
     {
         panelInfo = Get("panelInfo");
+        panelConfirm = Get("panelConfirm");
+        Text("panelConfirm/panelConfirmCard/txtConfirm").Value = ConfirmQuestion;
+        // on top of the input while shown: the back key keeps the score, as "Keep" does
+        panelConfirm.Modal = true;
+        panelConfirm.BackButton = Button("panelConfirm/panelConfirmCard/btnConfirmKeep").Element;
+        Button("panelConfirm/panelConfirmCard/btnConfirmDelete");
         txtMessage = Text("panelInfo/txtMessage");
         Text("panelTitleBar/txtTitle").Value = "Settings";
     }
@@ -26,6 +36,7 @@ public sealed class SettingsManager : GameScreen
     protected override void Start()
     {
         panelInfo.Active = false;
+        panelConfirm.Active = false;
         var panel = panelInfo;
         seqMessage = Engine.Tweens.Sequence()
             .Append(Engine.Tweens.PunchScale(panel, new Vector2(0.1f, 0.1f), 2.5f, vibrato: 1, elasticity: 0.1f));
@@ -33,10 +44,17 @@ public sealed class SettingsManager : GameScreen
         seqMessage.Pause();
     }
 
-    /// Deletes every stored value; the home screen rebuilds everything from the empty store the
-    /// next time it is created.
+    /// The reset button: asks first.
+    public void AskReset() => panelConfirm.Active = true;
+
+    /// "Keep" (or the back key) on the question: nothing is deleted.
+    public void KeepScore() => panelConfirm.Active = false;
+
+    /// "Delete" on the question: deletes every stored value; the home screen rebuilds everything
+    /// from the empty store the next time it is created.
     public void ResetScore()
     {
+        panelConfirm.Active = false;
         GlobalsManager.ResetScore();
         txtMessage.Value = ResetMessage;
         panelInfo.Active = true;

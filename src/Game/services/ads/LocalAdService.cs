@@ -39,6 +39,14 @@ public sealed class LocalAdService : IAdService
             (engine.Options.Log ?? Console.Error.WriteLine)($"ads: {error}");
             return;
         }
+        // a full-window ad is on top of the input: the back key closes it as its close button
+        // does, and nothing under it sees the key
+        foreach (var name in new[] { InterstitialOverlay, RewardedOverlay })
+            if (Overlay(name) is { } overlay)
+            {
+                overlay.Modal = true;
+                overlay.BackButton = overlay.Child("btnAdClose");
+            }
         var clock = new Element("adService") { BlocksTaps = false };
         engine.AddPersistent(clock);
         engine.AddBehaviour(clock, new LocalAdClock(this));

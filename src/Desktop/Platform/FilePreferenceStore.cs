@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using WordOrchard.Game.Platform;
 
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// The desktop preference store: prefs.json in the app's data dir, one JSON object of
 /// key → number (int keys) or string (string keys).

@@ -1,7 +1,8 @@
 using System.Buffers;
 using System.Text.Json;
+using WordOrchard.Game;
 
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// The text of prefs.json: one JSON object of key → number (int keys) or string (string keys),
 /// keys in ordinal order, indented so a person can read it. A UTF-8 byte order mark in front, as

@@ -1,4 +1,4 @@
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// Names for files kept aside instead of deleted: "NAME.damaged-20250101T120000123Z.json".
 static class SetAsideFile

@@ -1,4 +1,4 @@
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// A data directory the game cannot start on, with a message meant for the player's terminal:
 /// it names the directory (or the file in it) and what is in the way.

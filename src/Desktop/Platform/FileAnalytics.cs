@@ -1,8 +1,10 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using WordOrchard.Game;
+using WordOrchard.Game.Platform;
 
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// The desktop's analytics: one JSON object per line appended to analytics.jsonl in the data
 /// dir, so a maintainer can read what a session reported. A file that cannot be written is

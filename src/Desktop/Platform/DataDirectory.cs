@@ -1,4 +1,4 @@
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// Where one app's files live on the desktop.
 public static class DataDirectory

@@ -1,6 +1,7 @@
 using System.Net.NetworkInformation;
+using WordOrchard.Game.Platform;
 
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// ICMP echo through .NET's Ping: one request, answered within the timeout or counted as no reply.
 public sealed class IcmpPing(int timeoutMs = 2000) : IPing
@@ -39,17 +40,5 @@ public sealed class IcmpPing(int timeoutMs = 2000) : IPing
             Volatile.Write(ref time, t);
             done = true;
         }
-    }
-}
-
-/// A ping that never gets a reply: the stand-in where no ping facility is set.
-public sealed class NoPing : IPing
-{
-    public IPingOperation Start(string address) => new Failed();
-
-    sealed class Failed : IPingOperation
-    {
-        public bool IsDone => true;
-        public int Time => -1;
     }
 }

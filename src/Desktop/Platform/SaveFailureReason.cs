@@ -1,4 +1,4 @@
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// The player's words for why a save failed, from the error the file system gave.
 public static class SaveFailureReason

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// What the preference store checks before it reads its file: that the name leads (through any
 /// links) to a regular file of at most a given size. Asked of the file system without opening

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using WordOrchard.Game.Platform;
 
-namespace WordOrchard.Game.Platform;
+namespace WordOrchard.Desktop.Platform;
 
 /// One game at a time on a data directory. The holder keeps an exclusive lock on
 /// DIR/wordorchard.lock for as long as this object lives, and its process id in

@@ -53,6 +53,7 @@ public sealed class SqliteRecordStore : IRecordStore
     readonly string connectionString;
     readonly SqliteConnection connection;
     readonly SqliteWriter writer;
+    readonly SqliteCheckpoints checkpoints;
     readonly ConcurrentBag<Reader> readers = new();
 
     public int SchemaVersion { get; }
@@ -77,8 +78,11 @@ public sealed class SqliteRecordStore : IRecordStore
         Execute(connection, "PRAGMA journal_mode=WAL");
         Execute(connection, "PRAGMA synchronous=FULL");
         Execute(connection, "PRAGMA busy_timeout=5000");
+        // the log is copied back into the database beside the writer, not in its commits
+        Execute(connection, "PRAGMA wal_autocheckpoint=0");
         SchemaVersion = Migrate();
         writer = new SqliteWriter(connection);
+        checkpoints = new SqliteCheckpoints(connectionString, TimeSpan.FromMilliseconds(500));
     }
 
     int Migrate()
@@ -237,6 +241,7 @@ public sealed class SqliteRecordStore : IRecordStore
 
     public void Dispose()
     {
+        checkpoints.Dispose();
         writer.Dispose();
         connection.Dispose();
         while (readers.TryTake(out var r))

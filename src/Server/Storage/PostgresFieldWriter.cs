@@ -81,7 +81,9 @@ sealed class PostgresFieldWriter : IDisposable
     async Task WriteBatchAsync(List<Pending> batch)
     {
         await using var command = source.CreateBatch();
-        foreach (var group in batch.GroupBy(w => (w.App, w.Value.Field)))
+        // in the order of app and field in every batch, so that two lanes raising the same board
+        // versions take their row locks in the same order and never wait for each other in a cycle
+        foreach (var group in batch.GroupBy(w => (w.App, w.Value.Field)).OrderBy(g => g.Key.App).ThenBy(g => g.Key.Field))
         {
             // the newest value of each record, in the order the records first came
             var newest = new Dictionary<string, FieldValue>(StringComparer.Ordinal);

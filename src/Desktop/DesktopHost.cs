@@ -70,7 +70,15 @@ public sealed class DesktopHost : GameHost
         var sound = audio ?? RaylibAudio.Open();
         var services = new HostServices();
         var engine = Task.Run(() => build(services, sound));
-        var gameWindow = GameWindow.Open(window);
+        GameWindow gameWindow;
+        try { gameWindow = GameWindow.Open(window); }
+        catch (NoWindowException)
+        {
+            // the fonts and the preferences go once this returns: the work begun beside the
+            // window's opening must be done with them first
+            try { Task.WaitAll(warmUp is null ? [engine] : [engine, warmUp]); } catch (AggregateException) { }
+            throw;
+        }
         StartupLog.Mark("window open");
         warmUp?.Wait();
         var host = new DesktopHost(gameWindow, _ => engine.GetAwaiter().GetResult(), fonts, opener, sound as RaylibAudio, window.TextAtlasSize);

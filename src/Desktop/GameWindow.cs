@@ -30,7 +30,8 @@ public sealed class GameWindow
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        if (Platform.DisplayCheck.WhyNoWindow() is { } why) throw new NoWindowException(why);
+        using var display = Platform.DisplayCheck.Try(out var whyNot);
+        if (whyNot != null) throw new NoWindowException(whyNot);
         Raylib.InitWindow(WindowSize.DefaultWidth, WindowSize.DefaultHeight, settings.Title);
         // a window library that returns with no window: every later call on it would crash
         if (!Raylib.IsWindowReady())

@@ -89,14 +89,16 @@ public static class Program
             return ExitDataDirectory;
         }
         using var prefs = store;
+        using var review = new FileReviewStore(dataDir, Console.Error);
         StartupLog.Mark("preferences read");
         using var fonts = new FontSet(FontSet.DefaultDirectory);
 
         ComposedGame? game = null;
         var service = options.Offline ? null : OnlineSettings.Resolve(options.OnlineEndpoint, dataDir, Environment.GetEnvironmentVariable)?.Endpoint;
-        using var host = OpenHost(options, AppTitle(app), dataDir, service, fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, dataDir, options)).Engine);
+        using var host = OpenHost(options, AppTitle(app), dataDir, service, fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, review, dataDir, options)).Engine);
         var saved = FlushResult.Saved;
         host.AtShutdown(() => saved = prefs.Flush());
+        host.AtShutdown(() => { if (review.Flush() is { IsSaved: false } r && saved.IsSaved) saved = r; });
         // the online client's waiting writes go out whichever way the app ends
         host.AtShutdown(OnlineServices.Release);
         var (engine, events) = (host.Engine, game!.Events);
@@ -175,7 +177,7 @@ public static class Program
 
     /// The game composed for the desktop: the host's app services and sound, the preference
     /// file, the analytics file, the clipboard share, and the maintainers' sample screens.
-    static ComposedGame ComposeGame(IAppServices services, IAudioBackend audio, FilePreferenceStore prefs, string dataDir, Options options)
+    static ComposedGame ComposeGame(IAppServices services, IAudioBackend audio, FilePreferenceStore prefs, FileReviewStore review, string dataDir, Options options)
     {
         var game = GameSetup.Compose(new GameServices
         {
@@ -184,6 +186,9 @@ public static class Program
             Audio = audio,
             Seed = options.Seed,
             Preferences = prefs,
+            ReviewStore = review,
+            // WORDORCHARD_NOW moves the review calendar to another day
+            Clock = StartingClock.FromEnvironment(Console.Error),
             Analytics = new FileAnalytics(dataDir),
             Share = e => new DesktopShare(options.Headless ? null : DesktopHost.SetClipboard, text => NoticeBar.Show(e, text)),
             Haptics = new DesktopHaptics(),

@@ -24,6 +24,10 @@ public sealed class GameServices
     public bool RethrowErrors { get; init; }
 
     public IPreferenceStore? Preferences { get; init; }
+    /// Where the review schedule is kept (the desktop's review.json); null = in memory.
+    public IReviewStore? ReviewStore { get; init; }
+    /// The calendar of the review schedule; null = the machine's clock.
+    public TimeProvider? Clock { get; init; }
     /// The real analytics service (the desktop's file); the game records every call in front of it.
     public IAnalytics? Analytics { get; init; }
     /// The advertising service; null = the local ad service, whose ads are overlays of the game.
@@ -102,6 +106,7 @@ public static class GameSetup
 
         GlobalsManager.UseEngine(engine);
         if (services.Preferences != null) GlobalsManager.Preferences = services.Preferences;
+        GlobalsManager.Review = new Review.SpacedReview(services.ReviewStore ?? new MemoryReviewStore(), services.Clock ?? TimeProvider.System);
         var recorder = new AnalyticsRecorder(services.Analytics);
         GlobalsManager.Analytics = recorder;
         // the store links lead to the pages of the service the game talks to

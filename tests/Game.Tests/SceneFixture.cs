@@ -63,6 +63,8 @@ sealed class SceneFixture : IDisposable
                 Audio = audio,
                 RethrowErrors = true,
                 Preferences = given.Preferences ?? Store,
+                ReviewStore = given.ReviewStore,
+                Clock = given.Clock,
                 Ads = localAds ? null : given.Ads ?? ads,
                 Settings = given.Settings ?? new GameSettings(),
                 Share = given.Share,

@@ -80,7 +80,13 @@ public static partial class GlobalsManager
     /// (the word list, the level plan, the counters and the scoring constants) are its values.
     public static PlayerProgress Progress { get; private set; } = NewProgress();
 
-    static PlayerProgress NewProgress() => new(() => Preferences, () => selectedAppID);
+    // every answer the games report reaches the review schedule in place at that moment
+    static PlayerProgress NewProgress()
+    {
+        var progress = new PlayerProgress(() => Preferences, () => selectedAppID);
+        progress.AnswerRecorded += report => Review.Record(report);
+        return progress;
+    }
 
     // Makes the generator of one random word query. Replaced by UseRandomSource so that a seeded
     // engine repeats its runs exactly.

@@ -30,6 +30,9 @@ public static partial class GlobalsManager
         public const string adminWords2 = "adminWords2";
         /// The maintainers' statistics of the online data; no screen of the game leads there.
         public const string adminStats = "adminStats";
+        /// The spaced review of the due words, and its progress screen.
+        public const string review = "review";
+        public const string reviewProgress = "reviewProgress";
     }
 
     // The engine the game runs in; set by GameSetup. Without one (plain unit tests) the loaders

@@ -37,8 +37,11 @@ public readonly record struct Milestone(LevelCompletion? Completed, AchievementA
     public bool IsNone => Completed is null && Award is null;
 }
 
-/// One answer as a game reported it, after the model counted it.
-public readonly record struct AnswerReport(Play Play, int WordLevel, int WordID, bool Right, bool Counted);
+/// One answer as a game reported it, after the model counted it. AnsweredAfter: how long after
+/// the question a picture turn was answered (null when not timed); Hinted: a write turn took a
+/// hint. A write turn that was skipped is reported as not right.
+public readonly record struct AnswerReport(Play Play, int WordLevel, int WordID, bool Right, bool Counted,
+    TimeSpan? AnsweredAfter = null, bool Hinted = false);
 
 /// A level of a section as the home screen shows it.
 public enum LevelState

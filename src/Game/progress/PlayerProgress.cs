@@ -179,36 +179,36 @@ public sealed partial class PlayerProgress
     /// An answer of the read game on the played level. A right one gives the word its read points
     /// unless the level is complete already; any answer saves the word values. True when points
     /// were given.
-    public bool RecordReadAnswer(Play play, Word word, bool right)
+    public bool RecordReadAnswer(Play play, Word word, bool right, TimeSpan? answeredAfter = null)
     {
         bool counted = right && !IsLevelComplete(play.Level, Play.Reading) && FindWord(word.wordID, play.Level) is { readPoints: 0 };
         if (counted) AddReadPoints(word.wordID, play.Level, true);
         SaveWords();
-        AnswerRecorded?.Invoke(new AnswerReport(play, word.wordLevel, word.wordID, right, counted));
+        AnswerRecorded?.Invoke(new AnswerReport(play, word.wordLevel, word.wordID, right, counted, answeredAfter));
         return counted;
     }
 
-    /// A right answer of the write game (the only kind it reports): the word's write points,
-    /// once; the word values are saved.
-    public bool RecordWriteAnswer(Play play, Word word)
+    /// A right answer of the write game: the word's write points, once; the word values are saved.
+    public bool RecordWriteAnswer(Play play, Word word, bool hinted = false)
     {
         bool counted = FindWord(word.wordID, play.Level) is { writePoints: 0 };
         if (counted) AddWritePoints(word.wordID, play.Level, true);
         SaveWords();
-        AnswerRecorded?.Invoke(new AnswerReport(play, word.wordLevel, word.wordID, true, counted));
+        AnswerRecorded?.Invoke(new AnswerReport(play, word.wordLevel, word.wordID, true, counted, Hinted: hinted));
         return counted;
     }
 
-    /// A word the player skipped in the write game: reported as missed; nothing changes.
-    public void RecordWriteSkip(Play play, Word word) =>
-        AnswerRecorded?.Invoke(new AnswerReport(play, word.wordLevel, word.wordID, false, false));
+    /// A word the player skipped in the write game: reported as missed (with whether a hint was
+    /// taken first); no points, nothing saved.
+    public void RecordWriteSkip(Play play, Word word, bool hinted = false) =>
+        AnswerRecorded?.Invoke(new AnswerReport(play, word.wordLevel, word.wordID, false, false, Hinted: hinted));
 
     /// An answer of the advanced game: master points up or down, stored; the word values saved.
-    public void RecordAdvancedAnswer(Word word, bool right)
+    public void RecordAdvancedAnswer(Word word, bool right, TimeSpan? answeredAfter = null)
     {
         AddMasterPoints(right);
         SaveWords();
-        AnswerRecorded?.Invoke(new AnswerReport(Play.AdvancedGame, word.wordLevel, word.wordID, right, true));
+        AnswerRecorded?.Invoke(new AnswerReport(Play.AdvancedGame, word.wordLevel, word.wordID, right, true, answeredAfter));
     }
 
     /// The level check after a right answer in the read or write game. A complete level opens the

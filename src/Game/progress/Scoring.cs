@@ -27,5 +27,9 @@ public static partial class GlobalsManager
 
     /// Forgets all progress: every entry of the preference store goes. The shared state is left
     /// alone; the home screen reloads it from the now empty store.
-    public static void ResetScore() => Preferences.DeleteAll();
+    public static void ResetScore()
+    {
+        Preferences.DeleteAll();
+        Review.Clear();
+    }
 }

@@ -16,6 +16,7 @@ public static partial class GlobalsManager
         SettleStoredVersion();
         SettleLanguage();
         InitVocabulary();
+        Review.AddLearntWords(wordList);
     }
 
     /// The counters of the progress model and the other stored values of the shared state.
@@ -34,7 +35,11 @@ public static partial class GlobalsManager
     static void SettleStoredVersion()
     {
         if (Preferences.GetString(PreferenceKeys.appVersion) == StoredDataVersion) return;
-        if (Preferences.GetString(PreferenceKeys.appVersion, NewInstall) != NewInstall) Preferences.DeleteAll();
+        if (Preferences.GetString(PreferenceKeys.appVersion, NewInstall) != NewInstall)
+        {
+            Preferences.DeleteAll();
+            Review.Clear();
+        }
         Preferences.SetString(PreferenceKeys.appVersion, StoredDataVersion);
     }
 
@@ -60,6 +65,7 @@ public static partial class GlobalsManager
         if (appLanguage != null) return;
         SettleLanguage();
         InitVocabulary();
+        Review.AddLearntWords(wordList);
         LoadStoredCounters();
     }
 }

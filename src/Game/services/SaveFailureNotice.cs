@@ -44,7 +44,7 @@ public sealed class SaveFailureNotice : Behaviour
 
     protected override void OnFrame()
     {
-        var reason = GlobalsManager.Preferences.SaveFailure;
+        var reason = GlobalsManager.Preferences.SaveFailure ?? GlobalsManager.Review.SaveFailure;
         if (reason == null)
         {
             if (Element.Active) Element.Active = false;

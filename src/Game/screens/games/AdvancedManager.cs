@@ -73,7 +73,11 @@ public sealed class AdvancedManager : GameScreen
         txtWord.Text!.Value = GlobalsManager.GetWordName(asked) + "?";
         GlobalsManager.PlayMasterAudioById(asked.wordID, wordAudio, asked.wordLevel);
         cards.Bind(PlayFindResult);
+        askedAt = Engine.Clock.Time;
     }
+
+    // when the turn's question appeared (game time), for the schedule's rating
+    double askedAt;
 
     public void ListenCurrentWord() => GlobalsManager.ListenCurrentWord(wordAudio);
 
@@ -101,7 +105,7 @@ public sealed class AdvancedManager : GameScreen
         soundManager.PlaySystemSound(right ? 1 : 2);
         cards.Disable();
         btnListen.Button!.Enabled = false;
-        GlobalsManager.Progress.RecordAdvancedAnswer(asked, right);
+        GlobalsManager.Progress.RecordAdvancedAnswer(asked, right, TimeSpan.FromSeconds(Engine.Clock.Time - askedAt));
         if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(GlobalsManager.Progress.Score, 3);
         ShowScore();
         seqLevelScore.Restart();

@@ -36,6 +36,8 @@ public sealed class LearnManager : GameScreen
     WordCards cards = null!;
     AudioPlayer wordAudio = null!;
     Element panelNoWord = null!;
+    // when the turn's question appeared (game time), for the schedule's rating
+    double askedAt;
 
     public LearnManager() : base("Learn", BannerPolicy.Show) { }
 
@@ -103,6 +105,7 @@ public sealed class LearnManager : GameScreen
         txtWord.Text!.Value = GlobalsManager.GetWordName(findWord) + "?";
         GlobalsManager.PlayAudioById(findWord.wordID, wordAudio);
         cards.Bind(PlayFindResult);
+        askedAt = Engine.Clock.Time;
     }
 
     void ShowNothingToAsk()
@@ -132,6 +135,7 @@ public sealed class LearnManager : GameScreen
         if (seqLevelScore is { IsComplete: true }) seqLevelScore.Kill();
 
         bool right = senderButton == selectedCard;
+        var answeredAfter = TimeSpan.FromSeconds(Engine.Clock.Time - askedAt);
         seqAnswer = WordCards.AnswerPop(this, selectedCardOrder, 0.1f);
         seqAnswer.OnComplete(() =>
         {
@@ -147,7 +151,7 @@ public sealed class LearnManager : GameScreen
         {
             soundManager.PlaySystemSound(1);
             seqAnswer.Restart();
-            if (Progress.RecordReadAnswer(play, answered, true))
+            if (Progress.RecordReadAnswer(play, answered, true, answeredAfter))
             {
                 if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(Progress.TotalPoints, 1);
                 levelCurrentPoints = Progress.LevelPoints(play.Level, Play.Reading);
@@ -161,7 +165,7 @@ public sealed class LearnManager : GameScreen
         {
             soundManager.PlaySystemSound(2);
             seqAnswer.Restart();
-            Progress.RecordReadAnswer(play, answered, false);
+            Progress.RecordReadAnswer(play, answered, false, answeredAfter);
         }
     }
 

@@ -48,6 +48,8 @@ public sealed class WriteManager : GameScreen
     string uniqueLetters = "";
     // whether this turn's word was already answered: a second match in one turn gives nothing
     bool turnAnswered;
+    // whether a hint was taken in this turn: a word finished after one was hard to recall
+    bool hintedThisTurn;
     readonly Dictionary<Element, Tween> pressPunches = new();
 
     public WriteManager() : base("Write", BannerPolicy.Show) { }
@@ -140,6 +142,7 @@ public sealed class WriteManager : GameScreen
     {
         GlobalsManager.lockWriteClicks = false;
         turnAnswered = false;
+        hintedThisTurn = false;
         RemoveLetterButtons();
         int level = play.Level;
         findWord = GlobalsManager.GetWriteWord(level);
@@ -306,7 +309,7 @@ public sealed class WriteManager : GameScreen
         turnAnswered = true;
         txtInputCheck.Blur();
         soundManager.PlaySystemSound(1);
-        Progress.RecordWriteAnswer(play, answered);
+        Progress.RecordWriteAnswer(play, answered, hintedThisTurn);
         if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(Progress.TotalPoints, 2);
 
         seqWriteImage?.Kill();
@@ -338,6 +341,7 @@ public sealed class WriteManager : GameScreen
     /// or the field already holds it exactly, there is nothing to reveal: the heart is kept.
     public void ClickHint()
     {
+        hintedThisTurn = true;
         PressPunch(hearts.btnHint);
         Tap();
         var t = txtInputCheck.Text;
@@ -374,7 +378,8 @@ public sealed class WriteManager : GameScreen
 
     public void ClickSkip()
     {
-        if (findWord != null && !turnAnswered) Progress.RecordWriteSkip(play, findWord);
+        // a skip before the word was written counts as forgotten
+        if (findWord != null && !turnAnswered) Progress.RecordWriteSkip(play, findWord, hintedThisTurn);
         GlobalsManager.LoadWordReviewScene(play);
     }
 

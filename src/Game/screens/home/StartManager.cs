@@ -113,6 +113,7 @@ public sealed partial class StartManager : GameScreen
         ReportLevelProgress();
         txtMessageReading.Value = N(Progress.LearntWordsCount(Play.Reading)) + " words";
         txtMessageWriting.Value = N(Progress.LearntWordsCount(Play.Writing)) + " words";
+        ShowReviewDue();
 
         seqWriteTitle = Pulse(txtWriteTitle);
         seqReadTitle = Pulse(txtReadTitle);

@@ -12,6 +12,8 @@
 #      then Redis's ZRANGE from 50 connections right after.
 # Each store's figures end in one line "RESULT store records reads/s reads-p99-ms writes/s
 # writes-p99-ms redis-reads/s redis-writes/s" and the ratios to Redis of the same run.
+# WORDORCHARD_BENCH_SERVER names another build of the service to measure (its
+# WordOrchard.Server.dll), for comparing two builds in one session.
 # Everything listens on 127.0.0.1 on free ports (PostgreSQL on a unix socket only) and stops at
 # the end; every phase is bounded in time and count.
 set -euo pipefail
@@ -41,7 +43,7 @@ redis_port=$(free_port)
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build src/Server/Server.csproj -c Release -v q -nologo >/dev/null
 dotnet build bench/Online/Online.csproj -c Release -v q -nologo >/dev/null
-server=src/Server/bin/Release/net10.0/WordOrchard.Server.dll
+server=${WORDORCHARD_BENCH_SERVER:-src/Server/bin/Release/net10.0/WordOrchard.Server.dll}
 driver=bench/Online/bin/Release/net10.0/WordOrchard.Bench.Online.dll
 url=http://127.0.0.1:$port
 

@@ -7,12 +7,14 @@ namespace WordOrchard.Server.Tests;
 /// The stores on their own: many writes at once, and a write the database refuses among them.
 public class StoreTests
 {
-    static (IRecordStore Store, Action Cleanup) Open(string store)
+    /// A new store of the kind, a way to open it again on the same data, and its removal.
+    static (IRecordStore Store, Func<IRecordStore> Reopen, Action Cleanup) Open(string store)
     {
         if (store == "sqlite")
         {
             var dir = Directory.CreateTempSubdirectory("wordorchard-store-").FullName;
-            return (new SqliteRecordStore(Path.Combine(dir, "records.db")), () => Directory.Delete(dir, true));
+            var path = Path.Combine(dir, "records.db");
+            return (new SqliteRecordStore(path), () => new SqliteRecordStore(path), () => Directory.Delete(dir, true));
         }
         var root = Environment.GetEnvironmentVariable(Service.PostgresVariable);
         Skip.If(string.IsNullOrEmpty(root), $"no PostgreSQL given: set {Service.PostgresVariable} to a connection string (./test.sh starts one)");
@@ -25,14 +27,14 @@ public class StoreTests
             cmd.ExecuteNonQuery();
         }
         Run($"CREATE SCHEMA {schema}");
-        var pg = new PostgresRecordStore(new NpgsqlConnectionStringBuilder(root) { SearchPath = schema }.ToString());
-        return (pg, () => Run($"DROP SCHEMA {schema} CASCADE"));
+        var cs = new NpgsqlConnectionStringBuilder(root) { SearchPath = schema }.ToString();
+        return (new PostgresRecordStore(cs), () => new PostgresRecordStore(cs), () => Run($"DROP SCHEMA {schema} CASCADE"));
     }
 
     [SkippableTheory, MemberData(nameof(Service.Stores), MemberType = typeof(Service))]
     public async Task Writes_at_once_all_land_and_a_refused_one_fails_alone(string kind)
     {
-        var (store, cleanup) = Open(kind);
+        var (store, _, cleanup) = Open(kind);
         try
         {
             await store.AddInstallationAsync("hash-1", "uid-1");
@@ -53,6 +55,47 @@ public class StoreTests
             }
             var top = await store.TopAsync(2, 5);
             Assert.Equal([295, 296, 297, 298, 299], top.Select(t => t.Record.Points!.Value));
+        }
+        finally
+        {
+            store.Dispose();
+            cleanup();
+        }
+    }
+
+    [SkippableTheory, MemberData(nameof(Service.Stores), MemberType = typeof(Service))]
+    public async Task Writes_of_one_record_at_once_keep_the_newest_and_every_acknowledged_one_is_stored(string kind)
+    {
+        var (store, reopen, cleanup) = Open(kind);
+        try
+        {
+            // many writes in flight at once, several to each record: they go to the store in the
+            // order they are made, so the last one made to a record is the one it keeps
+            var ids = Enumerable.Range(0, 8).Select(_ => Ids.NewUid()).ToArray();
+            var writes = new List<Task>();
+            for (int i = 0; i < 2000; i++)
+            {
+                var id = ids[i % ids.Length];
+                writes.Add(store.SetFieldAsync(2, id, new FieldValue(UserField.points, null, i)));
+                if (i % 3 == 0) writes.Add(store.SetFieldAsync(2, id, new FieldValue(UserField.username, $"n{i}", null)));
+                if (i % 100 == 0) await Task.Yield();
+            }
+            await Task.WhenAll(writes);
+            for (int k = 0; k < ids.Length; k++)
+            {
+                int lastPoints = 2000 - ids.Length + k;
+                int lastName = Enumerable.Range(0, 2000).Last(i => i % ids.Length == k && i % 3 == 0);
+                var r = await store.GetRecordAsync(2, ids[k]);
+                Assert.Equal(lastPoints, r!.Points);
+                Assert.Equal($"n{lastName}", r.Username);
+            }
+
+            // acknowledged means stored: a store opened anew on the same data has them all
+            var expected = await Task.WhenAll(ids.Select(id => store.GetRecordAsync(2, id)));
+            store.Dispose();
+            store = reopen();
+            for (int k = 0; k < ids.Length; k++) Assert.Equal(expected[k], await store.GetRecordAsync(2, ids[k]));
+            Assert.Equal(ids.Length, (await store.TopAsync(2, 100)).Count);
         }
         finally
         {

@@ -3,8 +3,9 @@ using Npgsql;
 
 namespace WordOrchard.Server.Storage;
 
-/// The records in a PostgreSQL database. Every statement commits on its own (the server's
-/// synchronous commit makes it durable before it is acknowledged); connections come from
+/// The records in a PostgreSQL database. Every write is acknowledged once its transaction has
+/// committed (the server's synchronous commit makes it durable); field writes are written in
+/// batches (`PostgresFieldWriter`), the others one statement each; connections come from
 /// Npgsql's pool. Several services may share the database: the top of each app's board is kept
 /// in memory (`RankingCache`), and every write that can move the board raises the app's row of
 /// board_versions in the same statement, which each service looks at before it answers from
@@ -41,12 +42,14 @@ public sealed class PostgresRecordStore : IRecordStore
     readonly NpgsqlDataSource source;
     readonly RankingCache ranking;
     readonly int depth;
+    readonly PostgresFieldWriter fields;
 
     public int SchemaVersion { get; }
 
     /// `boardDepth`: how many of the top records of each app are kept in memory for the
-    /// leaderboard query (the largest limit the service allows).
-    public PostgresRecordStore(string connectionString, int boardDepth = 100)
+    /// leaderboard query (the largest limit the service allows). `writeLanes`: how many batches of
+    /// field writes may be under way at once (see `PostgresFieldWriter`).
+    public PostgresRecordStore(string connectionString, int boardDepth = 100, int writeLanes = 4)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // the same few statements run again and again: let Npgsql keep them prepared
@@ -55,6 +58,7 @@ public sealed class PostgresRecordStore : IRecordStore
         depth = boardDepth;
         ranking = new RankingCache(boardDepth, TimeSpan.FromSeconds(5), BoardVersionAsync);
         SchemaVersion = Migrate();
+        fields = new PostgresFieldWriter(source, boardDepth, writeLanes);
     }
 
     int Migrate()
@@ -129,20 +133,8 @@ public sealed class PostgresRecordStore : IRecordStore
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
-    public async Task SetFieldAsync(int app, string id, FieldValue value, CancellationToken ct = default)
-    {
-        var column = Columns.Of(value.Field);
-        await using var cmd = source.CreateCommand(WithBoardVersion($"""
-            INSERT INTO users (app, id, {column}) VALUES ($1, $2, $3)
-            ON CONFLICT (app, id) DO UPDATE SET {column} = excluded.{column}
-            RETURNING points, id
-            """));
-        cmd.Parameters.AddWithValue(app);
-        cmd.Parameters.AddWithValue(id);
-        if (Columns.IsInteger(value.Field)) cmd.Parameters.AddWithValue(value.Number!.Value);
-        else cmd.Parameters.AddWithValue(value.Text!);
-        await cmd.ExecuteNonQueryAsync(ct);
-    }
+    public Task SetFieldAsync(int app, string id, FieldValue value, CancellationToken ct = default) =>
+        fields.WriteAsync(app, id, value);
 
     /// The write ($1 the app, $2 the id, returning the row's points and id) in one statement with
     /// the raise of the app's board version when the write can move the board: the board is not
@@ -241,5 +233,9 @@ public sealed class PostgresRecordStore : IRecordStore
         cmd.ExecuteNonQuery();
     }
 
-    public void Dispose() => source.Dispose();
+    public void Dispose()
+    {
+        fields.Dispose();
+        source.Dispose();
+    }
 }

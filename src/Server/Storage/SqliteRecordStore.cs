@@ -1,15 +1,13 @@
 using System.Collections.Concurrent;
 using System.Data;
 using System.Runtime.CompilerServices;
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace WordOrchard.Server.Storage;
 
 /// The records in one SQLite file: WAL journal, every commit synced to disk before it is
-/// acknowledged. SQLite has one writer at a time, so one connection writes: the writes waiting
-/// at a moment go into one transaction and share its sync (each in a savepoint of its own, so
-/// one refused write takes no other with it), and each is acknowledged after that commit. Reads
+/// acknowledged. SQLite has one writer at a time, so one connection writes (`SqliteWriter`: the
+/// writes waiting at a moment in one transaction, each acknowledged after its commit). Reads
 /// run on connections of their own, side by side with the writer, with their statements kept
 /// prepared.
 public sealed class SqliteRecordStore : IRecordStore
@@ -52,14 +50,10 @@ public sealed class SqliteRecordStore : IRecordStore
         VALUES ($app, $id, $userId, $username, $points, $country, $avatar, $lastUpdate)
         """;
 
-    // The most writes one transaction takes.
-    const int MaxBatch = 512;
-
     readonly string connectionString;
-    readonly SqliteConnection writer;
-    readonly Statements writerStatements;
-    readonly Channel<PendingWrite> writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-    readonly Thread writerThread;
+    readonly SqliteConnection connection;
+    readonly SqliteWriter writer;
+    readonly SqliteCheckpoints checkpoints;
     readonly ConcurrentBag<Reader> readers = new();
 
     public int SchemaVersion { get; }
@@ -79,27 +73,28 @@ public sealed class SqliteRecordStore : IRecordStore
             Pooling = false,
             DefaultTimeout = 30,
         }.ToString();
-        writer = new SqliteConnection(connectionString);
-        writer.Open();
-        Execute(writer, "PRAGMA journal_mode=WAL");
-        Execute(writer, "PRAGMA synchronous=FULL");
-        Execute(writer, "PRAGMA busy_timeout=5000");
+        connection = new SqliteConnection(connectionString);
+        connection.Open();
+        Execute(connection, "PRAGMA journal_mode=WAL");
+        Execute(connection, "PRAGMA synchronous=FULL");
+        Execute(connection, "PRAGMA busy_timeout=5000");
+        // the log is copied back into the database beside the writer, not in its commits
+        Execute(connection, "PRAGMA wal_autocheckpoint=0");
         SchemaVersion = Migrate();
-        writerStatements = new Statements(writer);
-        writerThread = new Thread(WriteLoop) { IsBackground = true, Name = "sqlite writer" };
-        writerThread.Start();
+        writer = new SqliteWriter(connection);
+        checkpoints = new SqliteCheckpoints(connectionString, TimeSpan.FromMilliseconds(500));
     }
 
     int Migrate()
     {
-        using var tx = writer.BeginTransaction(IsolationLevel.Serializable);
-        int version = Convert.ToInt32(Scalar(writer, "PRAGMA user_version", tx));
+        using var tx = connection.BeginTransaction(IsolationLevel.Serializable);
+        int version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version", tx));
         if (version > Migrations.Length)
             throw new InvalidOperationException($"the database is at schema version {version}, newer than this server ({Migrations.Length})");
         for (; version < Migrations.Length; version++)
         {
-            foreach (var sql in Migrations[version]) Execute(writer, sql, tx);
-            Execute(writer, $"PRAGMA user_version={version + 1}", tx);
+            foreach (var sql in Migrations[version]) Execute(connection, sql, tx);
+            Execute(connection, $"PRAGMA user_version={version + 1}", tx);
         }
         tx.Commit();
         return version;
@@ -211,7 +206,7 @@ public sealed class SqliteRecordStore : IRecordStore
             var c = new SqliteConnection(connectionString);
             c.Open();
             Execute(c, "PRAGMA query_only=1");
-            reader = new Reader(c, new Statements(c));
+            reader = new Reader(c, new SqliteStatements(c));
         }
         try
         {
@@ -226,56 +221,7 @@ public sealed class SqliteRecordStore : IRecordStore
         }
     }
 
-    Task WriteAsync(string sql, (string, object?)[] parameters)
-    {
-        var pending = new PendingWrite(sql, parameters, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
-        if (!writes.Writer.TryWrite(pending)) pending.Done.SetException(new ObjectDisposedException(nameof(SqliteRecordStore)));
-        return pending.Done.Task;
-    }
-
-    void WriteLoop()
-    {
-        var batch = new List<PendingWrite>(MaxBatch);
-        var reader = writes.Reader;
-        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
-        {
-            batch.Clear();
-            while (batch.Count < MaxBatch && reader.TryRead(out var w)) batch.Add(w);
-            var failures = new Exception?[batch.Count];
-            try
-            {
-                Execute(writer, "BEGIN IMMEDIATE");
-                for (int i = 0; i < batch.Count; i++)
-                {
-                    Execute(writer, "SAVEPOINT one");
-                    try
-                    {
-                        writerStatements.Get(batch[i].Sql, batch[i].Parameters).ExecuteNonQuery();
-                        Execute(writer, "RELEASE one");
-                    }
-                    catch (SqliteException e)
-                    {
-                        failures[i] = e;
-                        Execute(writer, "ROLLBACK TO one");
-                        Execute(writer, "RELEASE one");
-                    }
-                }
-                Execute(writer, "COMMIT");
-            }
-            catch (Exception e)
-            {
-                // the commit itself failed: nothing of this batch is stored
-                try { Execute(writer, "ROLLBACK"); } catch (SqliteException) { }
-                for (int i = 0; i < batch.Count; i++) failures[i] ??= e;
-                for (int i = 0; i < batch.Count; i++) failures[i] = failures[i] ?? e;
-            }
-            for (int i = 0; i < batch.Count; i++)
-            {
-                if (failures[i] is { } f) batch[i].Done.TrySetException(f);
-                else batch[i].Done.TrySetResult();
-            }
-        }
-    }
+    Task WriteAsync(string sql, (string, object?)[] parameters) => writer.WriteAsync(sql, parameters);
 
     static void Execute(SqliteConnection c, string sql, SqliteTransaction? tx = null)
     {
@@ -295,10 +241,9 @@ public sealed class SqliteRecordStore : IRecordStore
 
     public void Dispose()
     {
-        writes.Writer.TryComplete();
-        writerThread.Join();
-        writerStatements.Dispose();
+        checkpoints.Dispose();
         writer.Dispose();
+        connection.Dispose();
         while (readers.TryTake(out var r))
         {
             r.Statements.Dispose();
@@ -306,31 +251,5 @@ public sealed class SqliteRecordStore : IRecordStore
         }
     }
 
-    sealed record PendingWrite(string Sql, (string Name, object? Value)[] Parameters, TaskCompletionSource Done);
-
-    sealed record Reader(SqliteConnection Connection, Statements Statements);
-
-    /// The prepared statements of one connection, by their text (a small fixed set).
-    sealed class Statements(SqliteConnection connection) : IDisposable
-    {
-        readonly Dictionary<string, SqliteCommand> prepared = new();
-
-        public SqliteCommand Get(string sql, params (string Name, object? Value)[] parameters)
-        {
-            if (!prepared.TryGetValue(sql, out var cmd))
-            {
-                cmd = connection.CreateCommand();
-                cmd.CommandText = sql;
-                foreach (var (name, _) in parameters) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
-                prepared[sql] = cmd;
-            }
-            foreach (var (name, value) in parameters) cmd.Parameters[name].Value = value ?? DBNull.Value;
-            return cmd;
-        }
-
-        public void Dispose()
-        {
-            foreach (var cmd in prepared.Values) cmd.Dispose();
-        }
-    }
+    sealed record Reader(SqliteConnection Connection, SqliteStatements Statements);
 }

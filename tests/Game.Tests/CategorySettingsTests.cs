@@ -116,6 +116,25 @@ public class CategorySettingsTests
         Assert.Equal((true, false), (Shown(f, "btnWordSoundOn"), Shown(f, "btnVibrationOn")));
     }
 
+    [Theory]
+    [InlineData(PreferenceKeys.wordSoundStatus, "btnWordSoundOn", "btnWordSoundOff", "Pronunciation sound is OFF now")]
+    [InlineData(PreferenceKeys.systemSoundStatus, "btnSystemSoundOn", "btnSystemSoundOff", "System sound is OFF now")]
+    [InlineData(PreferenceKeys.vibrationStatus, "btnVibrationOn", "btnVibrationOff", "Vibration is OFF now")]
+    public void After_a_reset_a_switch_that_was_off_shows_on_and_its_next_press_turns_it_off(string key, string on, string off, string message)
+    {
+        using var f = From("btnSettings", s => s.SetInt(key, 0));
+        Assert.True(Shown(f, off));
+
+        f.Host.Tap("btnReset");
+        f.Host.Tap("btnConfirmDelete");
+        // the store holds nothing now, which reads as on: the switch says so at once
+        Assert.Equal((true, false), (Shown(f, on), Shown(f, off)));
+
+        f.Host.Tap(on);
+        Assert.Equal((0, message), (f.Store.GetInt(key, -1), f.Host.Text("txtMessage")));
+        Assert.Equal((false, true), (Shown(f, on), Shown(f, off)));
+    }
+
     [Fact]
     public void The_reset_question_keeps_everything_on_keep_and_on_the_back_key_and_holds_the_screen_meanwhile()
     {

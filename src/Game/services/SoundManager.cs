@@ -49,15 +49,23 @@ public sealed class SoundManager : Behaviour
     protected override void OnStarted()
     {
         if (!OnSettings) return;
-        var prefs = GlobalsManager.Preferences;
-        ShowSwitch(btnWordSoundOn!, btnWordSoundOff!, prefs.GetInt(PreferenceKeys.wordSoundStatus, 1) == 1);
-        ShowSwitch(btnSystemSoundOn!, btnSystemSoundOff!, prefs.GetInt(PreferenceKeys.systemSoundStatus, 1) == 1);
-        ShowSwitch(btnVibrationOn!, btnVibrationOff!, prefs.GetInt(PreferenceKeys.vibrationStatus, 1) == 1);
+        ShowSwitches();
         panelInfo!.Active = false;
         var panel = panelInfo;
         seqMessage = Engine.Tweens.Sequence()
             .Append(Engine.Tweens.PunchScale(panel, new Vector2(0.1f, 0.1f), MessageSeconds, vibrato: 1, elasticity: 0.1f));
         seqMessage.OnComplete(() => panel.Active = false);
+    }
+
+    /// The three switches as the store holds them (an absent value is on); also after a reset,
+    /// which empties the store under a screen that is still open.
+    public void ShowSwitches()
+    {
+        if (!OnSettings) return;
+        var prefs = GlobalsManager.Preferences;
+        ShowSwitch(btnWordSoundOn!, btnWordSoundOff!, prefs.GetInt(PreferenceKeys.wordSoundStatus, 1) == 1);
+        ShowSwitch(btnSystemSoundOn!, btnSystemSoundOff!, prefs.GetInt(PreferenceKeys.systemSoundStatus, 1) == 1);
+        ShowSwitch(btnVibrationOn!, btnVibrationOff!, prefs.GetInt(PreferenceKeys.vibrationStatus, 1) == 1);
     }
 
     /// Plays system sound 1 (right), 2 (wrong), 3 (mastered word) or 4 (finish) on this screen's

@@ -1,5 +1,6 @@
 using System.Numerics;
 using WordOrchard.Engine;
+using WordOrchard.Game.Services;
 
 namespace WordOrchard.Game.Screens;
 
@@ -56,6 +57,7 @@ public sealed class SettingsManager : GameScreen
     {
         panelConfirm.Active = false;
         GlobalsManager.ResetScore();
+        Get("soundManager").GetBehaviour<SoundManager>()?.ShowSwitches();
         txtMessage.Value = ResetMessage;
         panelInfo.Active = true;
         seqMessage.Restart();

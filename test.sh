@@ -55,12 +55,23 @@ else
   exit 1
 fi
 
+# The projects run side by side (each test takes its own port, database, data dir and display);
+# their results are read in a fixed order. The starts are a second apart so that two virtual
+# screens are not opened at the same instant.
+projects=(tests/*/*.csproj)
+for proj in "${projects[@]}"; do
+  name=$(basename "$proj" .csproj)
+  ( "${wrap[@]}" dotnet test "$proj" -c Release --no-build -nologo --artifacts-path "$PWD/.artifacts" \
+      > "$log_dir/$name.log" 2>&1; echo $? > "$log_dir/$name.rc" ) &
+  sleep 1
+done
+wait
+
 passed=0; failed=0; skipped=0; status=0
-for proj in tests/*/*.csproj; do
+for proj in "${projects[@]}"; do
   name=$(basename "$proj" .csproj)
   out="$log_dir/$name.log"
-  "${wrap[@]}" dotnet test "$proj" -c Release --no-build -nologo --artifacts-path "$PWD/.artifacts" > "$out" 2>&1
-  rc=$?
+  rc=$(cat "$log_dir/$name.rc" 2>/dev/null || echo 1)
   line=$(grep -E '(Passed|Failed)!? +- +Failed: ' "$out" | tail -1)
   if [ -n "$line" ]; then
     f=$(sed -E 's/.*Failed: *([0-9]+).*/\1/' <<<"$line")

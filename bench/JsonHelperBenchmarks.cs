@@ -14,7 +14,7 @@ public class JsonHelperBenchmarks
     public void Setup()
     {
         GlobalsManager.ResetSharedState();
-        GlobalsManager.Preferences = new Game.Platform.MemoryPreferenceStore();
+        GlobalsManager.Context.Preferences = new Game.Platform.MemoryPreferenceStore();
         GlobalsManager.selectedAppID = 2;
         GlobalsManager.GetAppLanguage();
         GlobalsManager.InitVocabulary();

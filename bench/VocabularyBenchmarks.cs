@@ -13,7 +13,7 @@ public class WordValuesBenchmarks
     public void Setup()
     {
         GlobalsManager.ResetSharedState();
-        GlobalsManager.Preferences = new MemoryPreferenceStore();
+        GlobalsManager.Context.Preferences = new MemoryPreferenceStore();
         GlobalsManager.selectedAppID = 2;
         GlobalsManager.GetAppLanguage();
         GlobalsManager.InitVocabulary();
@@ -79,7 +79,7 @@ public class PreferenceWriteBenchmarks
         store = new FilePreferenceStore(dir);
         // a store the size of a real one: the language keys, counters and the word list
         GlobalsManager.ResetSharedState();
-        GlobalsManager.Preferences = store;
+        GlobalsManager.Context.Preferences = store;
         GlobalsManager.GetAppLanguage();
         GlobalsManager.InitVocabulary();
         GlobalsManager.SaveWordValuesJSON();

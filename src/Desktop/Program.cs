@@ -66,6 +66,9 @@ public static class Program
     /// shutdown, which saves the progress and says so when it cannot.
     static int Run(Options options, TextWriter? protocol)
     {
+        // the one game of this process: its context is set here, on the main thread, so the window's
+        // loop and the worker that composes the game (and every task either starts) share it
+        var context = GameContext.Use(new GameContext());
         int app = GlobalsManager.selectedAppID;
         var dataDir = DataDirectory.Resolve(app, options.DataDir);
         DataDirectoryLock dirLock;
@@ -95,7 +98,7 @@ public static class Program
 
         ComposedGame? game = null;
         var service = options.Offline ? null : OnlineSettings.Resolve(options.OnlineEndpoint, dataDir, Environment.GetEnvironmentVariable)?.Endpoint;
-        using var host = OpenHost(options, AppTitle(app), dataDir, service, fonts, (services, audio) => (game = ComposeGame(services, audio, prefs, review, dataDir, options)).Engine);
+        using var host = OpenHost(options, AppTitle(app), dataDir, service, fonts, (services, audio) => (game = ComposeGame(context, services, audio, prefs, review, dataDir, options)).Engine);
         var saved = FlushResult.Saved;
         host.AtShutdown(() => saved = prefs.Flush());
         host.AtShutdown(() => { if (review.Flush() is { IsSaved: false } r && saved.IsSaved) saved = r; });
@@ -177,10 +180,11 @@ public static class Program
 
     /// The game composed for the desktop: the host's app services and sound, the preference
     /// file, the analytics file, the clipboard share, and the maintainers' sample screens.
-    static ComposedGame ComposeGame(IAppServices services, IAudioBackend audio, FilePreferenceStore prefs, FileReviewStore review, string dataDir, Options options)
+    static ComposedGame ComposeGame(GameContext context, IAppServices services, IAudioBackend audio, FilePreferenceStore prefs, FileReviewStore review, string dataDir, Options options)
     {
         var game = GameSetup.Compose(new GameServices
         {
+            Context = context,
             ContentDir = AppContext.BaseDirectory,
             App = services,
             Audio = audio,

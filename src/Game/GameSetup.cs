@@ -55,11 +55,14 @@ public sealed class GameServices
     public IPing? Ping { get; init; }
     /// --seed: seeds the engine's random source, from which all of the game's chance derives.
     public int? Seed { get; init; }
+    /// The game's context when the host prepared its state before composing (a test's set-up);
+    /// null = the current one of the composing code.
+    public GameContext? Context { get; init; }
 }
 
 /// The game put together: its engine, and the recorder of its analytics calls (the automation
 /// "events").
-public sealed record ComposedGame(GameEngine Engine, AnalyticsRecorder Events);
+public sealed record ComposedGame(GameEngine Engine, AnalyticsRecorder Events, GameContext Context);
 
 /// The one place the game is assembled, for the program and for tests alike: the engine with the
 /// game's canvas and text look, its screens and behaviours, its platform services and its chance.
@@ -104,36 +107,52 @@ public static class GameSetup
         engine.Registry.Behaviour(CloudMessageBehaviour.LayoutName, () => new CloudMessageBehaviour());
         PlayCommand.Register(engine);
 
-        GlobalsManager.UseEngine(engine);
-        if (services.Preferences != null) GlobalsManager.Preferences = services.Preferences;
-        GlobalsManager.Review = new Review.SpacedReview(services.ReviewStore ?? new MemoryReviewStore(), services.Clock ?? TimeProvider.System);
+        // the game's context: the state the host prepared for it (or a fresh one), now with its
+        // engine and services; the game's code from here on (and every task it starts) runs in it
+        var context = GameContext.Use(services.Context ?? GameContext.Current);
+        context.Engine = engine;
+        if (services.Preferences != null) context.Preferences = services.Preferences;
+        context.Clock = services.Clock ?? TimeProvider.System;
+        context.Review = new Review.SpacedReview(services.ReviewStore ?? new MemoryReviewStore(), context.Clock);
         var recorder = new AnalyticsRecorder(services.Analytics);
-        GlobalsManager.Analytics = recorder;
+        context.Analytics = recorder;
         // the store links lead to the pages of the service the game talks to
         var service = services.Offline ? null
             : services.OnlineSettings?.Endpoint
               ?? (services.DataDir != null ? OnlineSettings.Resolve(services.OnlineEndpoint, services.DataDir, Environment.GetEnvironmentVariable)?.Endpoint : null);
-        GlobalsManager.Settings = services.Settings ?? GameSettings.FromEnvironment(service);
-        GlobalsManager.Ads = services.Ads ?? new LocalAdService(engine, GlobalsManager.Settings);
-        GlobalsManager.Share = services.Share?.Invoke(engine) ?? new NoShareSheet();
-        GlobalsManager.Haptics = services.Haptics ?? new NoHaptics();
-        GlobalsManager.AddressOpener = services.OpenAddress;
+        context.Settings = services.Settings ?? GameSettings.FromEnvironment(service);
+        context.Ads = services.Ads ?? new LocalAdService(engine, context.Settings);
+        context.Share = services.Share?.Invoke(engine) ?? new NoShareSheet();
+        context.Haptics = services.Haptics ?? new NoHaptics();
+        context.AddressOpener = services.OpenAddress;
+        context.AdsManager = null;
+        // every screen is handed the context when the registry makes it
+        foreach (var (scene, type) in engine.Registry.Scenes.ToList())
+        {
+            if (!typeof(GameScreen).IsAssignableFrom(type)) continue;
+            engine.Registry.Controller(scene, type, () =>
+            {
+                var screen = (GameScreen)Activator.CreateInstance(type)!;
+                screen.Context = context;
+                return screen;
+            });
+        }
         // the online client of the configured endpoint, or none (the composition starts offline)
         var online = services.Offline ? OnlineServices.None()
             : services.OnlineSettings != null ? OnlineServices.FromSettings(services.OnlineSettings, engine.Post, services.Ping)
             : services.DataDir != null ? OnlineServices.FromSettings(services.OnlineEndpoint, services.DataDir, engine.Post, ping: services.Ping)
             : OnlineServices.None();
         online.Install();
-        GlobalsManager.Online = services.Offline ? new NoOnlineServices() : services.Online ?? online.Availability;
-        GlobalsManager.RewardedVideo = new AdsManagerRewardedVideo();
-        GlobalsManager.OnlineScores = new CloudScores();
+        context.Online = services.Offline ? new NoOnlineServices() : services.Online ?? online.Availability;
+        context.RewardedVideo = new AdsManagerRewardedVideo();
+        context.OnlineScores = new CloudScores();
         // one source of chance for the engine and the game, so a seeded run repeats itself
-        GlobalsManager.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
+        context.UseRandomSource(() => engine.Random.Range(int.MinValue, int.MaxValue));
         // the one ad manager lives from here on, above every screen
         AdsManager.Install(engine);
         // a save that fails is shown over every screen until one succeeds
         SaveFailureNotice.Install(engine);
-        return new ComposedGame(engine, recorder);
+        return new ComposedGame(engine, recorder, context);
     }
 
     /// Loads the first scene and lets the launch check hand over to the home screen, so that the

@@ -7,6 +7,7 @@ namespace WordOrchard.EndToEnd;
 /// What a new player meets in the first hour, through the automation protocol and, where the
 /// window is what matters, through a real X window: closing the window, the back key over an
 /// ad, quick clicks, the write game from the keyboard, and the screens that led nowhere.
+[Collection(RealTimeCollection.Name)]
 public sealed class FirstHourTests : IDisposable
 {
     readonly string root = Directory.CreateTempSubdirectory("wordorchard-e2e-firsthour-").FullName;

@@ -6,6 +6,7 @@ namespace WordOrchard.EndToEnd;
 /// Two players of the real game on one local online service: each signs in, names itself and
 /// picks a country in the profile, reads a few words right, and finds the other and its own rank
 /// on the leaderboard. The games are headless; the service is the real one on SQLite.
+[Collection(RealTimeCollection.Name)]
 public sealed class OnlineTests : IDisposable
 {
     readonly string root = Directory.CreateTempSubdirectory("wordorchard-e2e-online-").FullName;

@@ -17,9 +17,9 @@ public class AdminStatsTests
         var db = new ScriptedDatabase();
         db.SignInAnswers.Enqueue(signIn);
         answers?.Invoke(db);
-        OnlineDatabase = db;
-        OnlineAuth = db;
-        Ping = new ScriptedPing(null);
+        Context.OnlineDatabase = db;
+        Context.OnlineAuth = db;
+        Context.Ping = new ScriptedPing(null);
         f.Host.Load("adminStats");
         return (f, db, log);
     }

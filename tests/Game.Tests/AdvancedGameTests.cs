@@ -33,7 +33,7 @@ public class AdvancedGameTests
     public void Wrong_answers_take_master_points_below_zero_and_review_the_word()
     {
         var scores = new RecordingScores();
-        using var f = GamePlay.Open(3, 1, () => { OnlineScores = scores; useCloud = true; wordList[0].readPoints = 5; });
+        using var f = GamePlay.Open(3, 1, () => { Context.OnlineScores = scores; useCloud = true; wordList[0].readPoints = 5; });
         for (int wrong = 1; wrong <= 3; wrong++)
         {
             f.Host.Tap($"panelFind/btnWord{GamePlay.WrongCard(f)}");

@@ -20,9 +20,9 @@ public class LeaderboardTests
         var f = new SceneFixture();
         var db = new ScriptedDatabase();
         if (board != null) db.Answers[Query] = board;
-        OnlineDatabase = db;
-        OnlineAuth = db;
-        Ping = new ScriptedPing(ping);
+        Context.OnlineDatabase = db;
+        Context.OnlineAuth = db;
+        Context.Ping = new ScriptedPing(ping);
         useCloud = true;
         InitCloudConn();
         userID = me;

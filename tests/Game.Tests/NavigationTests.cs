@@ -104,7 +104,7 @@ public class NavigationTests
     {
         using var f = new SceneFixture();
         var app = new OnlineAppProbe(f.Engine);
-        onlineApp = app;
+        Context.OnlineApp = app;
 
         QuitApplication();
 

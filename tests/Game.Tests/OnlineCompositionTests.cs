@@ -36,7 +36,7 @@ public class OnlineCompositionTests
         {
             Environment.SetEnvironmentVariable(OnlineSettings.EndpointVariable, null);
             onlineApp?.Dispose();
-            onlineApp = null;
+            Context.OnlineApp = null;
         }
     }
 
@@ -73,7 +73,7 @@ public class OnlineCompositionTests
         Fresh.State();
         var push = new Push();
         using var f = new SceneFixture(services: new GameServices { Online = new Unanswered() });
-        PushMessaging = push;
+        Context.PushMessaging = push;
         try
         {
             f.Host.Load("loader");
@@ -83,7 +83,7 @@ public class OnlineCompositionTests
         }
         finally
         {
-            PushMessaging = new DesktopPushMessaging();
+            Context.PushMessaging = new NoPushMessaging();
         }
     }
 }

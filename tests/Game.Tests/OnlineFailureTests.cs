@@ -30,7 +30,7 @@ public class OnlineFailureTests
     {
         Fresh.State();
         var f = new SceneFixture(services: new GameServices { OnlineSettings = Settings(endpoint) });
-        Ping = new ScriptedPing(1);
+        Context.Ping = new ScriptedPing(1);
         Assert.True(GameSetup.Start(f.Engine, out var error), error);
         Assert.Equal("start", f.Host.SceneName);
         f.Host.Load("stats");
@@ -80,8 +80,10 @@ public class OnlineFailureTests
     {
         using var service = new LoopbackService(signIn, board);
         using var f = Leaderboard(service.Endpoint);
-        // the sign-in has had its time (it may be the one that fails)
-        RunFor(f, 0.7);
+        // the sign-in has had its time (it may be the one that fails): its deadline is 0.5 s, the
+        // rest is room for a machine busy with other tests; then the board has said it failed
+        RunFor(f, 1.5);
+        RunFor(f, 5, () => SaysReadFailed(f));
         var prefs = f.Store.Snapshot();
         RunFor(f, 1.2);
 
@@ -94,13 +96,17 @@ public class OnlineFailureTests
     public void A_service_that_is_down_says_the_board_could_not_be_read()
     {
         using var f = Leaderboard(LoopbackService.Closed());
-        RunFor(f, 0.3);
+        RunFor(f, 1);
+        RunFor(f, 5, () => SaysReadFailed(f));
         var prefs = f.Store.Snapshot();
         RunFor(f, 1);
         AssertUnchanged(f, prefs, "nothing listens");
         Assert.Null(userID);
         Assert.True(useCloud);
     }
+
+    static bool SaysReadFailed(SceneFixture f) =>
+        f.Host.Get("panelInfo").Active && f.Host.Text("panelInfo/txtInfoTitle") == Screens.StatsManager.ReadFailedTitle;
 
     static void AssertUnchanged(SceneFixture f, IReadOnlyDictionary<string, object> prefs, string why)
     {

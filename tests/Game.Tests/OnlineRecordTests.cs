@@ -13,18 +13,18 @@ public sealed class OnlineRecordTests : IDisposable
     public void Dispose()
     {
         var offline = new Services.OfflineDatabase();
-        GlobalsManager.OnlineDatabase = offline;
-        GlobalsManager.OnlineAuth = offline;
+        GlobalsManager.Context.OnlineDatabase = offline;
+        GlobalsManager.Context.OnlineAuth = offline;
     }
 
     static (MemoryPreferenceStore Prefs, RecordingDatabase Db, AnalyticsRecorder Analytics) Online(string? storedUserID = null)
     {
         var prefs = Fresh.State();
         var db = new RecordingDatabase();
-        GlobalsManager.OnlineDatabase = db;
-        GlobalsManager.OnlineAuth = db;
+        GlobalsManager.Context.OnlineDatabase = db;
+        GlobalsManager.Context.OnlineAuth = db;
         var analytics = new AnalyticsRecorder();
-        GlobalsManager.Analytics = analytics;
+        GlobalsManager.Context.Analytics = analytics;
         GlobalsManager.useCloud = true;
         if (storedUserID != null) prefs.SetString(PreferenceKeys.userID, storedUserID);
         GlobalsManager.InitCloudConn();

@@ -208,14 +208,14 @@ public class PreferenceStoreTests
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"words\": \"{\\\"Items\\\": 3}\"}");
         using var store = new FilePreferenceStore(dir, TextWriter.Null);
         Fresh.State(2);
-        GlobalsManager.Preferences = store;
+        GlobalsManager.Context.Preferences = store;
         GlobalsManager.GetAppLanguage();
         GlobalsManager.InitVocabulary();
 
         Assert.Equal(61, GlobalsManager.wordList.Count);
         Assert.Equal("{\"Items\": 3}", File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "words.damaged-*.json"))));
         Assert.Equal(61, JsonHelper.FromJson<Word>(store.GetString("words")).Length);
-        GlobalsManager.Preferences = new MemoryPreferenceStore();
+        GlobalsManager.Context.Preferences = new MemoryPreferenceStore();
     }
 
     [Theory]

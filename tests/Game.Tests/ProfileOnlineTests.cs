@@ -14,9 +14,9 @@ public sealed class ProfileOnlineTests : IDisposable
     public void Dispose()
     {
         var offline = new OfflineDatabase();
-        OnlineDatabase = offline;
-        OnlineAuth = offline;
-        OnlineWrites = new NoWriteStatus();
+        Context.OnlineDatabase = offline;
+        Context.OnlineAuth = offline;
+        Context.OnlineWrites = new NoWriteStatus();
     }
 
     /// How the service answers the profile's writes: taken, refused (another player's record), or
@@ -49,9 +49,9 @@ public sealed class ProfileOnlineTests : IDisposable
         bool signedIn = false;
         client.SignInAnonymously(_ => signedIn = true);
         Assert.True(SpinWait.SpinUntil(() => signedIn, 5000));
-        OnlineDatabase = client;
-        OnlineAuth = client;
-        OnlineWrites = client.WriteLog;
+        Context.OnlineDatabase = client;
+        Context.OnlineAuth = client;
+        Context.OnlineWrites = client.WriteLog;
         useCloud = true;
         InitCloudConn();
         userID = FakeService.Uid;

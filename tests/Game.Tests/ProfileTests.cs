@@ -15,8 +15,8 @@ public class ProfileTests
     {
         var f = new SceneFixture();
         var db = new ScriptedDatabase();
-        OnlineDatabase = db;
-        OnlineAuth = db;
+        Context.OnlineDatabase = db;
+        Context.OnlineAuth = db;
         useCloud = online;
         InitCloudConn();
         userID = "me";

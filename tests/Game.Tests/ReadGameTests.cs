@@ -194,7 +194,7 @@ public class ReadGameTests
     public void Right_answers_send_the_new_total_online_only_while_online_services_are_used()
     {
         var scores = new RecordingScores();
-        using var f = GamePlay.Open(1, 1, () => { OnlineScores = scores; useCloud = true; wordList[20].writePoints = 10; });
+        using var f = GamePlay.Open(1, 1, () => { Context.OnlineScores = scores; useCloud = true; wordList[20].writePoints = 10; });
         GamePlay.AnswerRight(f, 1);
         f.Host.Tap($"panelFind/btnWord{GamePlay.WrongCard(f, 1)}");
         Assert.Equal([(15, 1)], scores.Sent);

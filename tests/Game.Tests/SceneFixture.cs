@@ -100,7 +100,7 @@ sealed class SceneFixture : IDisposable
 
     public void Dispose()
     {
-        GlobalsManager.UseEngine(null);
+        GlobalsManager.Context.Engine = null;
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
     }
 }

@@ -98,7 +98,7 @@ public class SpacedReviewStoreTests
     {
         State();
         var store = new MemoryReviewStore();
-        GlobalsManager.Review = new SpacedReview(store, new ManualClock(T0));
+        GlobalsManager.Context.Review = new SpacedReview(store, new ManualClock(T0));
         GlobalsManager.Review.AddLearntWords(Words());
         Assert.NotNull(store.Text);
         GlobalsManager.ResetScore();
@@ -141,6 +141,22 @@ public class SpacedReviewStoreTests
         memory.SaveFailure = null;
         f.Host.Frame();
         Assert.False(notice.Active);
+    }
+
+    [Fact]
+    public void A_failed_write_is_tried_again_without_a_new_change_once_the_file_can_be_written()
+    {
+        var dir = TempDir();
+        var blocker = Path.Combine(dir, FileReviewStore.FileName);
+        Directory.CreateDirectory(blocker);
+        using var store = new FileReviewStore(dir, TextWriter.Null, TimeSpan.FromMilliseconds(10));
+        store.Write("{\"v\":1}");
+        Assert.True(SpinWait.SpinUntil(() => store.SaveFailure != null, 5000), "the write never failed");
+
+        // room again, and no further change: the writer's retry writes the file and clears the failure
+        Directory.Delete(blocker);
+        Assert.True(SpinWait.SpinUntil(() => store.SaveFailure == null, 10000), "the failure stayed after the file could be written");
+        Assert.Equal("{\"v\":1}", File.ReadAllText(blocker));
     }
 
     [Theory]

@@ -1,19 +1,16 @@
 using WordOrchard.Game.Platform;
 
-// The game's shared state is static: tests that touch it must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace WordOrchard.Game.Tests;
 
 static class Fresh
 {
-    /// Shared state as at process start, for the given app, over an empty memory store.
+    /// A game of this test's own (its context), at the start of a game for the given app, over an
+    /// empty memory store and with no services.
     public static MemoryPreferenceStore State(int appID = 2)
     {
-        GlobalsManager.ResetSharedState();
+        var context = GameContext.Use(new GameContext(appID));
         var store = new MemoryPreferenceStore();
-        GlobalsManager.Preferences = store;
-        GlobalsManager.selectedAppID = appID;
+        context.Preferences = store;
         return store;
     }
 

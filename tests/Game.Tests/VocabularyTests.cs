@@ -75,7 +75,7 @@ public class VocabularyTests
 
         // a later start with the same store
         ResetSharedState();
-        Preferences = store;
+        Context.Preferences = store;
         GetAppLanguage();
         InitVocabulary();
 

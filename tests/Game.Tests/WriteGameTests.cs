@@ -69,7 +69,7 @@ public class WriteGameTests
     public void Spelling_the_word_with_the_letters_gives_its_points_once_and_the_next_word_follows()
     {
         var scores = new RecordingScores();
-        using var f = GamePlay.Open(2, 2, () => { heartCount = 3; openedWriteLevel = 2; OnlineScores = scores; useCloud = true; });
+        using var f = GamePlay.Open(2, 2, () => { heartCount = 3; openedWriteLevel = 2; Context.OnlineScores = scores; useCloud = true; });
         var first = findWord!;
         var answer = GamePlay.Answer();
         f.Engine.Sounds.Take();
@@ -230,8 +230,8 @@ public class WriteGameTests
     {
         var video = new RecordingRewardedVideo();
         var haptics = new RecordingHaptics();
-        using var f = GamePlay.Open(2, 1, () => { heartCount = 0; RewardedVideo = video; }, new GameServices { Haptics = haptics });
-        RewardedVideo = video;
+        using var f = GamePlay.Open(2, 1, () => { heartCount = 0; Context.RewardedVideo = video; }, new GameServices { Haptics = haptics });
+        Context.RewardedVideo = video;
 
         f.Host.Tap("panelHearts/btnReward");
         Assert.Equal((1, 0, 1), (video.Shows, video.Loads, haptics.Taps));
@@ -253,7 +253,7 @@ public class WriteGameTests
     {
         var video = new RecordingRewardedVideo();
         using var f = GamePlay.Open(1, 1, () => { heartCount = 0; getReward = true; });
-        RewardedVideo = video;
+        Context.RewardedVideo = video;
         Assert.True(getReward);
         GamePlay.OpenAgain(f, 2, 1);
         Assert.False(getReward);

@@ -6,9 +6,8 @@ using WordOrchard.Game.Services;
 
 namespace WordOrchard.Server.Tests;
 
-/// The game's own online client and record operations against the real service. The game's
-/// shared state is static: every test that touches it is in this class, which runs alone.
-[Collection(nameof(GameClientTests))]
+/// The game's own online client and record operations against the real service; each test is a
+/// game of its own (its context), so they run side by side like the rest.
 public class GameClientTests
 {
     sealed class MainThread
@@ -39,8 +38,8 @@ public class GameClientTests
     /// One start of the home screen: connect, sign in, and wait for the completion.
     static void StartHome(OnlineClient client, MainThread main)
     {
-        GlobalsManager.OnlineDatabase = client;
-        GlobalsManager.OnlineAuth = client;
+        GlobalsManager.Context.OnlineDatabase = client;
+        GlobalsManager.Context.OnlineAuth = client;
         GlobalsManager.useCloud = true;
         GlobalsManager.InitCloudConn();
         bool done = false;
@@ -58,9 +57,9 @@ public class GameClientTests
         await using var s = Service.Start(store);
         var main = new MainThread();
         var dataDir = Directory.CreateTempSubdirectory("wordorchard-game-").FullName;
-        GlobalsManager.ResetSharedState();
+        GameContext.Use(new GameContext());
         var prefs = new MemoryPreferenceStore();
-        GlobalsManager.Preferences = prefs;
+        GlobalsManager.Context.Preferences = prefs;
 
         using (var client = Client(s, dataDir, main))
         {
@@ -103,9 +102,9 @@ public class GameClientTests
         await using var s = Service.Start(store);
         var main = new MainThread();
         var dataDir = Directory.CreateTempSubdirectory("wordorchard-game-").FullName;
-        GlobalsManager.ResetSharedState();
+        GameContext.Use(new GameContext());
         var prefs = new MemoryPreferenceStore();
-        GlobalsManager.Preferences = prefs;
+        GlobalsManager.Context.Preferences = prefs;
         string first;
         using (var client = Client(s, dataDir, main))
         {
@@ -151,8 +150,8 @@ public class GameClientTests
     {
         await using var s = Service.Start(store);
         var main = new MainThread();
-        GlobalsManager.ResetSharedState();
-        GlobalsManager.Preferences = new MemoryPreferenceStore();
+        GameContext.Use(new GameContext());
+        GlobalsManager.Context.Preferences = new MemoryPreferenceStore();
         using var client = Client(s, Directory.CreateTempSubdirectory("wordorchard-game-").FullName, main);
         StartHome(client, main);
         var other = await s.SignInAsync();
@@ -175,8 +174,8 @@ public class GameClientTests
     {
         await using var s = Service.Start(store);
         var main = new MainThread();
-        GlobalsManager.ResetSharedState();
-        GlobalsManager.Preferences = new MemoryPreferenceStore();
+        GameContext.Use(new GameContext());
+        GlobalsManager.Context.Preferences = new MemoryPreferenceStore();
         var player = await s.SignInAsync();
         await s.WriteNewUserAsync(player);
 
@@ -202,6 +201,3 @@ public class GameClientTests
         }
     }
 }
-
-[CollectionDefinition(nameof(GameClientTests), DisableParallelization = true)]
-public class GameClientCollection;

@@ -8,8 +8,7 @@ namespace WordOrchard.Server.Tests;
 
 /// Names written in the scripts of the world, each typed into the profile of its own
 /// installation of the game, sent to the real service, and read back by the leaderboard screen.
-/// The game's shared state is static, so this runs in the collection of the game client tests.
-[Collection(nameof(GameClientTests))]
+/// Each installation is a game of its own (its context).
 public class NamesInEveryScriptTests
 {
     /// (script, name): letters with their vowel signs, viramas, vowel points and accents.
@@ -54,7 +53,7 @@ public class NamesInEveryScriptTests
 
         public Installation(Service s)
         {
-            GlobalsManager.ResetSharedState();
+            GameContext.Use(new GameContext());
             var dataDir = Directory.CreateTempSubdirectory("wordorchard-names-").FullName;
             Host = new TestHost(new RecordingAudio(), new RecordingAppServices(), (audio, app) => GameSetup.Compose(new GameServices
             {
@@ -94,7 +93,7 @@ public class NamesInEveryScriptTests
         public void Dispose()
         {
             OnlineServices.Release();
-            GlobalsManager.UseEngine(null);
+            GlobalsManager.Context.Engine = null;
         }
     }
 
@@ -120,6 +119,8 @@ public class NamesInEveryScriptTests
 
         using var last = new Installation(s);
         var own = GlobalsManager.userID!;
+        // its new record is on the service before the board is read (the board is read once)
+        await last.FlushAsync();
         last.Host.Load("stats");
         last.Until(() => last.Host.Find($"panelScroll/panelStats/statsRow{Names.Length + 1}") != null, "the leaderboard");
         for (int i = 0; i < Names.Length; i++)

@@ -96,24 +96,32 @@ public sealed class DurableFile : IDisposable
         signalHooks.Clear();
     }
 
+    /// After a failed write the writer tries again this often, so a disk that has room again is
+    /// written (and the failure cleared) without waiting for the next change.
+    public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(1);
+
     void WriteLoop()
     {
         while (true)
         {
-            wake.WaitOne();
+            bool woken = wake.WaitOne(saveFailure != null ? RetryDelay : Timeout.InfiniteTimeSpan);
             if (stopping) return;
-            // A flush or Dispose meanwhile writes at once; the wait ends early on Dispose.
-            stopSignal.Wait(coalesceDelay);
-            if (stopping) return;
-            Volatile.Write(ref pending, 0);
-            WriteIfChanged();
+            if (woken)
+            {
+                // A flush or Dispose meanwhile writes at once; the wait ends early on Dispose.
+                stopSignal.Wait(coalesceDelay);
+                if (stopping) return;
+                Volatile.Write(ref pending, 0);
+            }
+            WriteIfChanged(logAgain: woken);
         }
     }
 
     // A write that fails leaves savedVersion behind, so whoever writes next, the background
     // writer or a flush, tries again, and a flush reports the failure until a write succeeds.
     // The version is read before the content, so a change made meanwhile is written again later.
-    FlushResult WriteIfChanged()
+    // logAgain false: a retry that fails as the last write did is not logged again.
+    FlushResult WriteIfChanged(bool logAgain = true)
     {
         lock (fileGate)
         {
@@ -131,8 +139,9 @@ public sealed class DurableFile : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 var failure = $"could not write {path}: {e.Message}";
-                saveFailure = SaveFailureReason.Of(e);
-                diagnostics.WriteLine(logPrefix + failure);
+                var reason = SaveFailureReason.Of(e);
+                if (logAgain || reason != saveFailure) diagnostics.WriteLine(logPrefix + failure);
+                saveFailure = reason;
                 return FlushResult.Failed(failure);
             }
         }

@@ -8,10 +8,3 @@ public interface IPushMessaging
 }
 
 public sealed record PushMessage(string From, IReadOnlyDictionary<string, string> Data);
-
-/// The desktop has no push messages: nothing ever arrives.
-public sealed class DesktopPushMessaging : IPushMessaging
-{
-    public event Action<string>? TokenReceived { add { } remove { } }
-    public event Action<PushMessage>? MessageReceived { add { } remove { } }
-}

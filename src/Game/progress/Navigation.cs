@@ -35,26 +35,24 @@ public static partial class GlobalsManager
         public const string reviewProgress = "reviewProgress";
     }
 
-    // The engine the game runs in; set by GameSetup. Without one (plain unit tests) the loaders
+    // The engine the game runs in (its context's). Without one (plain unit tests) the loaders
     // and the back key do nothing.
-    static GameEngine? engine;
-
-    public static void UseEngine(GameEngine? gameEngine) => engine = gameEngine;
+    static GameEngine? engine => Context.Engine;
 
     /// The engine the game was installed into, if any.
-    public static GameEngine? Engine => engine;
+    public static GameEngine? Engine => Context.Engine;
 
     /// The online services' app object: the online client, when one is configured (OnlineServices.Install).
-    public static IDisposable? onlineApp;
+    public static IDisposable? onlineApp => Context.OnlineApp;
 
     // The loads take effect at the next safe point of the frame, so a screen may still finish
     // its step (ask for an interstitial, say) after asking to leave.
-    static void LoadScene(string scene) => engine?.LoadScene(scene);
+    public static void LoadScene(string scene) => engine?.LoadScene(scene);
 
     // What a scene is handed when it is loaded (the play of a game, the completion shown by the
     // level complete screen, the award of the new-achievement screen), kept by scene name until
     // that scene's screen takes it.
-    static readonly Dictionary<string, object> handOvers = new();
+    static Dictionary<string, object> handOvers => Context.HandOvers;
 
     static void LoadScene(string scene, object handed)
     {
@@ -101,32 +99,31 @@ public static partial class GlobalsManager
     public static void LoadSettingsScene() => LoadScene(Scenes.settings);
     public static void LoadRateScene() => LoadScene(Scenes.rate);
 
-    /// The back key of the home, settings, leaderboard, rate, level review, achievements list
-    /// and category screens: the engine gives each screen the back key in the frame in which it
-    /// went down, and these screens hand it here, so one press acts once. The quit prompt and
-    /// any screen not in the table do nothing.
+    /// The shared back-key handling: the engine gives each screen the back key in the frame in
+    /// which it went down, and the screens hand it here, so one press acts once. It does what the
+    /// current screen declares (GameScreen.Back): the home screen opens the quit prompt; settings
+    /// and the achievements list hide the banner and go home; the leaderboard and the level review
+    /// also show an interstitial first; the rate prompt counts the visit and goes home; every other
+    /// screen (the category screen, the quit prompt) does nothing.
     public static void BackKeyHandler()
     {
-        if (engine == null) return;
-        var scene = engine.SceneName;
-        if (!engine.KeyDown(Key.Back)) return;
-        switch (scene)
+        if (engine == null || !engine.KeyDown(Key.Back)) return;
+        if (engine.Scene?.Controller is not Screens.GameScreen screen) return;
+        switch (screen.Back)
         {
-            case Scenes.start:
+            case Screens.BackKey.Quit:
                 LoadQuitScene();
                 break;
-            case Scenes.settings:
-            case Scenes.achievements:
+            case Screens.BackKey.Home:
                 HideBannerAds();
                 LoadStartScene();
                 break;
-            case Scenes.stats:
-            case Scenes.levelReview:
+            case Screens.BackKey.HomeAfterInterstitial:
                 HideBannerAds();
                 ShowInterAds();
                 LoadStartScene();
                 break;
-            case Scenes.rate:
+            case Screens.BackKey.HomeCountingVisit:
                 Preferences.SetInt(PreferenceKeys.runCounter, Preferences.GetInt(PreferenceKeys.runCounter, 0) + 1);
                 LoadStartScene();
                 break;
@@ -137,10 +134,10 @@ public static partial class GlobalsManager
     /// host runs its exit path (which makes the preference store durable).
     public static void QuitApplication()
     {
-        if (onlineApp != null)
+        if (Context.OnlineApp is { } app)
         {
-            onlineApp.Dispose();
-            onlineApp = null;
+            app.Dispose();
+            Context.OnlineApp = null;
         }
         engine?.Quit();
     }

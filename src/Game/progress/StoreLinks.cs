@@ -8,7 +8,7 @@ public static partial class GlobalsManager
     public const string StoreAppPrefix = "market://details?id=";
 
     /// The game's settings from the environment (store and developer pages, ad failures).
-    public static GameSettings Settings { get; set; } = new();
+    public static GameSettings Settings => Context.Settings;
 
     /// The store's web page of a package id: the page prefix of the settings, then the id.
     public static string StorePageAddress(string packageId) => Settings.StorePage + Uri.EscapeDataString(packageId);

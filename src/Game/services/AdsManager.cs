@@ -12,8 +12,6 @@ public sealed class AdsManager : Behaviour
 {
     public const string ElementName = "adsManager";
 
-    static AdsManager? mInstance;
-
     public IBannerAd? bannerView;
     public IInterstitialAd? interstitial;
     public IRewardedAd? rewardedAd;
@@ -22,7 +20,7 @@ public sealed class AdsManager : Behaviour
     bool ended;
 
     /// The live ad manager, or null before the first one was created.
-    public static AdsManager? instance => mInstance;
+    public static AdsManager? instance => GlobalsManager.Context.AdsManager;
 
     // One that belongs to a game that is over (its engine replaced, its element gone) no longer counts.
     bool IsLive => !ended && GlobalsManager.Engine == Engine;
@@ -37,14 +35,15 @@ public sealed class AdsManager : Behaviour
 
     protected override void OnCreated()
     {
-        if (mInstance != null && mInstance != this && mInstance.IsLive)
+        var live = GlobalsManager.Context.AdsManager;
+        if (live != null && live != this && live.IsLive)
         {
             // a second one, placed in a later screen, takes itself away at once
             removed = true;
             Element.Destroy();
             return;
         }
-        mInstance = this;
+        GlobalsManager.Context.AdsManager = this;
     }
 
     protected override void OnStarted()

@@ -11,21 +11,21 @@ namespace WordOrchard.Game;
 /// connected, the four writes are skipped.
 public static partial class GlobalsManager
 {
-    /// The online database; the host sets the online client when an endpoint is configured.
-    public static IOnlineDatabase OnlineDatabase { get; set; } = new OfflineDatabase();
+    /// The online database: the online client when an endpoint is configured (OnlineServices.Install).
+    public static IOnlineDatabase OnlineDatabase => Context.OnlineDatabase;
 
-    /// Anonymous sign-in; the host sets the online client when an endpoint is configured.
-    public static IAnonymousAuth OnlineAuth { get; set; } = new OfflineDatabase();
+    /// Anonymous sign-in: the online client when an endpoint is configured.
+    public static IAnonymousAuth OnlineAuth => Context.OnlineAuth;
 
-    /// The push-messaging service (the desktop's receives nothing).
-    public static IPushMessaging PushMessaging { get; set; } = new DesktopPushMessaging();
+    /// The push-messaging service (none on the desktop: nothing arrives).
+    public static IPushMessaging PushMessaging => Context.PushMessaging;
 
-    /// What became of the online writes; the host sets the online client's record of them.
-    public static IOnlineWriteStatus OnlineWrites { get; set; } = new NoWriteStatus();
+    /// What became of the online writes: the online client's record of them, when there is one.
+    public static IOnlineWriteStatus OnlineWrites => Context.OnlineWrites;
 
     /// The ping facility and its target (a setting: by default the online service's host).
-    public static IPing Ping { get; set; } = new NoPing();
-    public static string PingAddress { get; set; } = "127.0.0.1";
+    public static IPing Ping => Context.Ping;
+    public static string PingAddress => Context.PingAddress;
 
     static readonly JsonSerializerOptions RecordJson = new() { IncludeFields = true };
 

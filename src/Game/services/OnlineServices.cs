@@ -55,20 +55,21 @@ public sealed class OnlineServices
     /// way out (the window closed, automation's quit), so the last answers reach the record.
     public static void Release()
     {
-        var client = GlobalsManager.onlineApp;
-        GlobalsManager.onlineApp = null;
+        var client = GlobalsManager.Context.OnlineApp;
+        GlobalsManager.Context.OnlineApp = null;
         client?.Dispose();
     }
 
     /// Makes these the services the game's operations use; a client installed before goes.
     public void Install()
     {
-        if (GlobalsManager.onlineApp != null && GlobalsManager.onlineApp != Client) GlobalsManager.onlineApp.Dispose();
-        GlobalsManager.OnlineDatabase = Database;
-        GlobalsManager.OnlineAuth = Auth;
-        GlobalsManager.Ping = Ping;
-        GlobalsManager.PingAddress = PingAddress;
-        GlobalsManager.OnlineWrites = Writes;
-        GlobalsManager.onlineApp = Client;
+        var context = GlobalsManager.Context;
+        if (context.OnlineApp != null && context.OnlineApp != Client) context.OnlineApp.Dispose();
+        context.OnlineDatabase = Database;
+        context.OnlineAuth = Auth;
+        context.Ping = Ping;
+        context.PingAddress = PingAddress;
+        context.OnlineWrites = Writes;
+        context.OnlineApp = Client;
     }
 }

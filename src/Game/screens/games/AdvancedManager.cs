@@ -44,7 +44,7 @@ public sealed class AdvancedManager : GameScreen
 
     void ShowScore()
     {
-        totalPoints = GlobalsManager.Progress.Score;
+        totalPoints = Context.Progress.Score;
         txtScore.Text!.Value = totalPoints.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -105,8 +105,8 @@ public sealed class AdvancedManager : GameScreen
         soundManager.PlaySystemSound(right ? 1 : 2);
         cards.Disable();
         btnListen.Button!.Enabled = false;
-        GlobalsManager.Progress.RecordAdvancedAnswer(asked, right, TimeSpan.FromSeconds(Engine.Clock.Time - askedAt));
-        if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(GlobalsManager.Progress.Score, 3);
+        Context.Progress.RecordAdvancedAnswer(asked, right, TimeSpan.FromSeconds(Engine.Clock.Time - askedAt));
+        if (GlobalsManager.useCloud) Context.OnlineScores.WriteCloudPoints(Context.Progress.Score, 3);
         ShowScore();
         seqLevelScore.Restart();
         seqAnswer.Restart();
@@ -122,7 +122,7 @@ public sealed class AdvancedManager : GameScreen
             GlobalsManager.LoadWordReviewScene(Play.AdvancedGame);
             return;
         }
-        if (GlobalsManager.Progress.AdvancedAchievement() is { } award) GlobalsManager.LoadNewAchievementScene(award);
+        if (Context.Progress.AdvancedAchievement() is { } award) GlobalsManager.LoadNewAchievementScene(award);
     }
 
     protected override void OnFrame()

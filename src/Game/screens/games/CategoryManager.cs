@@ -39,7 +39,7 @@ public sealed class CategoryManager : GameScreen
         card.Child("txtCategoryName")!.Text!.Value = level.levelName;
         int words = GlobalsManager.GetLevelWordsCount(id);
         int read = GlobalsManager.GetLevelReviewWordsCount(id, 1);
-        bool open = GlobalsManager.Progress.HasWordToAsk(id, Play.Reading);
+        bool open = Context.Progress.HasWordToAsk(id, Play.Reading);
         card.Child("txtCategoryWords")!.Text!.Value = open ? N(read) + " of " + N(words) + " words read" : "All words read";
         card.Button!.Enabled = open;
         if (!open) card.Opacity = 0.55f;

@@ -41,7 +41,7 @@ public sealed class LearnManager : GameScreen
 
     public LearnManager() : base("Learn", BannerPolicy.Show) { }
 
-    static PlayerProgress Progress => GlobalsManager.Progress;
+    PlayerProgress Progress => Context.Progress;
 
     protected override void OnCreated()
     {
@@ -153,7 +153,7 @@ public sealed class LearnManager : GameScreen
             seqAnswer.Restart();
             if (Progress.RecordReadAnswer(play, answered, true, answeredAfter))
             {
-                if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(Progress.TotalPoints, 1);
+                if (GlobalsManager.useCloud) Context.OnlineScores.WriteCloudPoints(Progress.TotalPoints, 1);
                 levelCurrentPoints = Progress.LevelPoints(play.Level, Play.Reading);
                 txtLevelScore.Text!.Value = N(levelCurrentPoints);
                 ScoreBar.Set(panelScoreBar, levelCurrentPoints, levelTotalPoints);

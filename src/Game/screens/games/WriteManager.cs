@@ -54,7 +54,7 @@ public sealed class WriteManager : GameScreen
 
     public WriteManager() : base("Write", BannerPolicy.Show) { }
 
-    static PlayerProgress Progress => GlobalsManager.Progress;
+    PlayerProgress Progress => Context.Progress;
 
     protected override void OnCreated()
     {
@@ -127,7 +127,7 @@ public sealed class WriteManager : GameScreen
 
     void Tap()
     {
-        if (GlobalsManager.vibrationStatus == 1) GlobalsManager.Haptics.LightTap();
+        if (GlobalsManager.vibrationStatus == 1) Context.Haptics.LightTap();
     }
 
     public void PlayNextWriteTurn(float waitSeconds) => StartSequence(Turn(waitSeconds));
@@ -310,7 +310,7 @@ public sealed class WriteManager : GameScreen
         txtInputCheck.Blur();
         soundManager.PlaySystemSound(1);
         Progress.RecordWriteAnswer(play, answered, hintedThisTurn);
-        if (GlobalsManager.useCloud) GlobalsManager.OnlineScores.WriteCloudPoints(Progress.TotalPoints, 2);
+        if (GlobalsManager.useCloud) Context.OnlineScores.WriteCloudPoints(Progress.TotalPoints, 2);
 
         seqWriteImage?.Kill();
         seqLevelScore?.Kill();
@@ -373,7 +373,7 @@ public sealed class WriteManager : GameScreen
     {
         seqRewardButton.Restart();
         Tap();
-        GlobalsManager.RewardedVideo.showRewardAds();
+        Context.RewardedVideo.showRewardAds();
     }
 
     public void ClickSkip()
@@ -405,7 +405,7 @@ public sealed class WriteManager : GameScreen
         if (!GlobalsManager.getReward) return;
         HandleReward();
         GlobalsManager.getReward = false;
-        GlobalsManager.RewardedVideo.CreateLoadRewardedVideo();
+        Context.RewardedVideo.CreateLoadRewardedVideo();
     }
 
     protected override void OnBack()

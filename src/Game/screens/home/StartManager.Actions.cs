@@ -37,16 +37,16 @@ public sealed partial class StartManager
 
     public void ClickRateButton()
     {
-        GlobalsManager.Analytics.LogEvent("actionRate", "button", "start");
+        Context.Analytics.LogEvent("actionRate", "button", "start");
         GlobalsManager.OpenRateUrl();
     }
 
     /// Shares the app: the title, the message and the app's store page.
     public void ClickShareButton(string message)
     {
-        GlobalsManager.Analytics.LogEvent("actionShare", "button", "start");
+        Context.Analytics.LogEvent("actionShare", "button", "start");
         var title = GlobalsManager.appTitles[GlobalsManager.selectedAppID];
-        GlobalsManager.Share.Share(title, title, ShareText(message));
+        Context.Share.Share(title, title, ShareText(message));
     }
 
     public static string ShareText(string message) =>
@@ -55,14 +55,14 @@ public sealed partial class StartManager
 
     public void DownloadApp(int appID)
     {
-        GlobalsManager.Analytics.LogEvent("actionDownloadAdvanced", "app", "yes");
+        Context.Analytics.LogEvent("actionDownloadAdvanced", "app", "yes");
         GlobalsManager.OpenStorePage(appID);
     }
 
     /// Hides the card for this visit only; it is back on the next start.
     public void ClickNotNow(int appID)
     {
-        GlobalsManager.Analytics.LogEvent("actionDownloadAdvanced", "app", "no");
+        Context.Analytics.LogEvent("actionDownloadAdvanced", "app", "no");
         var card = Find("appCard" + N(appID));
         if (card != null) card.Active = false;
     }

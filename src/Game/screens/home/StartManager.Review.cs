@@ -10,7 +10,7 @@ public sealed partial class StartManager
     void ShowReviewDue()
     {
         txtReviewDue = Text("panelUser/btnReview/txtReviewDue");
-        int due = GlobalsManager.Review.DueCount(GlobalsManager.wordList);
+        int due = Context.Review.DueCount(GlobalsManager.wordList);
         txtReviewDue.Value = N(due);
         // the badge is grey while nothing is due
         txtReviewDue.Element.Fill!.Color = due > 0 ? new Color(0xFF, 0x8A, 0x3D) : new Color(0xB8, 0xB2, 0xA7);

@@ -38,10 +38,10 @@ public sealed partial class StartManager : GameScreen
     Header header = null!;
     Element panelLevelContent = null!, panelScroll = null!, panelActions = null!, btnStats = null!;
 
-    public StartManager() : base("Start", BannerPolicy.Hide, logsScreenStart: false) { }
+    public StartManager() : base("Start", BannerPolicy.Hide, logsScreenStart: false, back: BackKey.Quit) { }
 
-    static Platform.IPreferenceStore Prefs => GlobalsManager.Preferences;
-    static PlayerProgress Progress => GlobalsManager.Progress;
+    Platform.IPreferenceStore Prefs => Context.Preferences;
+    PlayerProgress Progress => Context.Progress;
 
     protected override void OnCreated()
     {
@@ -87,7 +87,7 @@ public sealed partial class StartManager : GameScreen
 
     protected override void Start()
     {
-        var analytics = GlobalsManager.Analytics;
+        var analytics = Context.Analytics;
         analytics.SetUserProperty("appName", GlobalsManager.appTitles[GlobalsManager.selectedAppID]);
         analytics.SetUserProperty("appVersion", AppVersion);
 
@@ -126,19 +126,19 @@ public sealed partial class StartManager : GameScreen
         ShowActiveSection();
     }
 
-    static void ReportAchievements()
+    void ReportAchievements()
     {
-        var analytics = GlobalsManager.Analytics;
+        var analytics = Context.Analytics;
         if (Progress.AchievementLevelRead == 0) analytics.SetUserProperty("achievementLevelRead", "0");
         if (Progress.AchievementLevelWrite == 0) analytics.SetUserProperty("achievementLevelWrite", "0");
         analytics.SetUserProperty("achievementLevelAdvanced",
             Progress.AchievementLevelRead >= 4 ? N(Progress.AchievementLevelRead) : "0");
     }
 
-    static void ReportLevelProgress()
+    void ReportLevelProgress()
     {
-        if (Progress.OpenedReadLevel == 1) GlobalsManager.Analytics.SetUserProperty("levelFinishedRead", "0");
-        if (Progress.OpenedWriteLevel == 1) GlobalsManager.Analytics.SetUserProperty("levelFinishedWrite", "0");
+        if (Progress.OpenedReadLevel == 1) Context.Analytics.SetUserProperty("levelFinishedRead", "0");
+        if (Progress.OpenedWriteLevel == 1) Context.Analytics.SetUserProperty("levelFinishedWrite", "0");
     }
 
     /// The pulse of this screen: a punch of the scale, built paused and kept for restarts.
@@ -150,7 +150,7 @@ public sealed partial class StartManager : GameScreen
         return seq;
     }
 
-    static int LevelCount => Progress.LevelCount;
+    int LevelCount => Progress.LevelCount;
 
     void PromptCurrentLevel()
     {

@@ -18,7 +18,7 @@ public sealed class AchievementsManager : GameScreen
     readonly (Element Check, Element Lock)[] readPlaces = new (Element, Element)[5];
     readonly (Element Check, Element Lock)[] writePlaces = new (Element, Element)[3];
 
-    public AchievementsManager() : base("Achievements", BannerPolicy.Show) { }
+    public AchievementsManager() : base("Achievements", BannerPolicy.Show, back: BackKey.Home) { }
 
     protected override void OnCreated()
     {

@@ -39,7 +39,7 @@ public sealed class newAchievementManager : GameScreen
     {
         award = GlobalsManager.TakeHandOver<AchievementAward>(GlobalsManager.Scenes.newAchievement) ?? FromSharedState();
         soundManager.PlaySystemSound(4);
-        var analytics = GlobalsManager.Analytics;
+        var analytics = Context.Analytics;
         int read = GlobalsManager.achievementLevelRead, write = GlobalsManager.achievementLevelWrite;
         switch (award.Section)
         {
@@ -114,10 +114,10 @@ public sealed class newAchievementManager : GameScreen
     /// Shares the app's store page with the message the share button carries.
     public void ClickShareButton(string message)
     {
-        GlobalsManager.Analytics.LogEvent("actionShare", "button", "achievement");
+        Context.Analytics.LogEvent("actionShare", "button", "achievement");
         int app = GlobalsManager.selectedAppID;
         var title = GlobalsManager.appTitles[app];
-        GlobalsManager.Share.Share(title, title, title + ". " + message + " : " + GlobalsManager.StorePageAddress(GlobalsManager.appAndroidIds[app]));
+        Context.Share.Share(title, title, title + ". " + message + " : " + GlobalsManager.StorePageAddress(GlobalsManager.appAndroidIds[app]));
     }
 
     protected override void OnFrame()

@@ -60,10 +60,10 @@ public sealed class newLevelManager : GameScreen
 
     // Opened without a hand-over (a maintainers' --scene): the level before the open one of the
     // home screen's section, as having just opened it.
-    static LevelCompletion FromSharedState()
+    LevelCompletion FromSharedState()
     {
         int section = GlobalsManager.activeSection;
-        return new LevelCompletion(section, GlobalsManager.Progress.OpenedLevel(section) - 1, OpenedNext: true);
+        return new LevelCompletion(section, Context.Progress.OpenedLevel(section) - 1, OpenedNext: true);
     }
 
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
@@ -72,7 +72,7 @@ public sealed class newLevelManager : GameScreen
     /// achievement 3; otherwise home.
     public void ContinueHome()
     {
-        if (GlobalsManager.Progress.LevelAchievement(completion) is { } award)
+        if (Context.Progress.LevelAchievement(completion) is { } award)
         {
             GlobalsManager.LoadNewAchievementScene(award);
             return;

@@ -77,7 +77,7 @@ public sealed class ProfileManager : GameScreen
 
     protected override void Start()
     {
-        writes = GlobalsManager.OnlineWrites;
+        writes = Context.OnlineWrites;
         ShowOnlineState();
         panelInfo.Active = false;
         seqMessage = Engine.Tweens.Sequence();
@@ -88,7 +88,7 @@ public sealed class ProfileManager : GameScreen
         panelAvatarList.Active = false;
         GlobalsManager.InitCountries();
 
-        var prefs = GlobalsManager.Preferences;
+        var prefs = Context.Preferences;
         int countryID = prefs.GetInt(PreferenceKeys.countryID, 0);
         if (countryID != 0) ShowCountry(countryID);
         int avatarID = prefs.GetInt(PreferenceKeys.avatarID, 0);
@@ -150,10 +150,10 @@ public sealed class ProfileManager : GameScreen
     {
         panelInfo.Active = true;
         ShowCountry(countryID);
-        GlobalsManager.Preferences.SetInt(PreferenceKeys.countryID, countryID);
+        Context.Preferences.SetInt(PreferenceKeys.countryID, countryID);
         txtMessage.Value = "Country is selected!";
         if (GlobalsManager.useCloud) GlobalsManager.WriteCloudCountry(countryID);
-        GlobalsManager.Analytics.LogEvent("actionCountryChange");
+        Context.Analytics.LogEvent("actionCountryChange");
         panelCountryList.Active = false;
         seqMessage.Restart();
     }
@@ -162,10 +162,10 @@ public sealed class ProfileManager : GameScreen
     {
         panelInfo.Active = true;
         ShowAvatar(avatarID);
-        GlobalsManager.Preferences.SetInt(PreferenceKeys.avatarID, avatarID);
+        Context.Preferences.SetInt(PreferenceKeys.avatarID, avatarID);
         txtMessage.Value = "Avatar is selected!";
         if (GlobalsManager.useCloud) GlobalsManager.WriteCloudAvatar(avatarID);
-        GlobalsManager.Analytics.LogEvent("actionAvatarChange");
+        Context.Analytics.LogEvent("actionAvatarChange");
         panelAvatarList.Active = false;
         seqMessage.Restart();
     }
@@ -188,7 +188,7 @@ public sealed class ProfileManager : GameScreen
 
     string Save(string name)
     {
-        GlobalsManager.Preferences.SetString(PreferenceKeys.userName, name);
+        Context.Preferences.SetString(PreferenceKeys.userName, name);
         txtUsername.Value = name;
         string message = SavedText;
         if (GlobalsManager.useCloud)
@@ -208,8 +208,8 @@ public sealed class ProfileManager : GameScreen
                 message = NotSignedInText;
             }
         }
-        GlobalsManager.Analytics.LogEvent("actionUsernameChange");
-        GlobalsManager.Analytics.SetUserProperty("username", name);
+        Context.Analytics.LogEvent("actionUsernameChange");
+        Context.Analytics.SetUserProperty("username", name);
         return message;
     }
 

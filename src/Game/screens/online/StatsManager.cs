@@ -36,7 +36,7 @@ public sealed class StatsManager : GameScreen, IConnectivityListener
     TextPart txtStatsMessage = null!;
     LeaderboardRows board = null!;
 
-    public StatsManager() : base("Stats", BannerPolicy.Show) { }
+    public StatsManager() : base("Stats", BannerPolicy.Show, back: BackKey.HomeAfterInterstitial) { }
 
     protected override void OnCreated()
     {

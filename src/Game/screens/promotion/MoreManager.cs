@@ -34,14 +34,14 @@ public sealed class MoreManager : GameScreen
 
     public void DownloadApp(int appID)
     {
-        GlobalsManager.Analytics.LogEvent("actionDownload", "app", "yes");
+        Context.Analytics.LogEvent("actionDownload", "app", "yes");
         GlobalsManager.OpenStorePage(appID);
     }
 
     /// The card goes for this visit; the others keep their places.
     public void ClickNotNow(int appID)
     {
-        GlobalsManager.Analytics.LogEvent("actionDownload", "app", "no");
+        Context.Analytics.LogEvent("actionDownload", "app", "no");
         var card = Find("appCard" + appID.ToString(CultureInfo.InvariantCulture));
         if (card != null) card.Active = false;
     }

@@ -35,7 +35,7 @@ public sealed class QuitManager : GameScreen
         var apps = GlobalsManager.GetSelectedAppGroup(GlobalsManager.selectedAppID).appList;
         (Engine.Options.Log ?? Console.Error.WriteLine)("apps count: " + apps.Count.ToString(CultureInfo.InvariantCulture));
         if (apps.Count > 0) offeredApp = apps[Engine.Random.Range(0, apps.Count)];
-        GlobalsManager.Analytics.LogEvent("screenStart_" + AnalyticsName);
+        Context.Analytics.LogEvent("screenStart_" + AnalyticsName);
         header.Fill();
 
         if (offeredApp < 0)
@@ -51,19 +51,19 @@ public sealed class QuitManager : GameScreen
 
     public void DownloadApp(int appID)
     {
-        GlobalsManager.Analytics.LogEvent("actionAds", "quitAd", "yes");
+        Context.Analytics.LogEvent("actionAds", "quitAd", "yes");
         GlobalsManager.OpenStorePage(appID);
     }
 
     public void ClickOtherApps()
     {
-        GlobalsManager.Analytics.LogEvent("actionAds", "quitAd", "yes");
+        Context.Analytics.LogEvent("actionAds", "quitAd", "yes");
         GlobalsManager.OpenDeveloperUrl();
     }
 
     public void ClickNotNow()
     {
-        GlobalsManager.Analytics.LogEvent("actionAds", "quitAd", "no");
+        Context.Analytics.LogEvent("actionAds", "quitAd", "no");
         panelOther.Active = false;
     }
 

@@ -4,13 +4,13 @@ namespace WordOrchard.Game.Screens;
 
 /// The rate prompt. "yes" opens this app's page in the store and never asks again, "maybe"
 /// asks again at a later achievement, "no" never asks again; every answer goes home. The back
-/// key (the shared table) counts the visit in "runCounter" and goes home.
+/// key (the shared handling) counts the visit in "runCounter" and goes home.
 [Scene(GlobalsManager.Scenes.rate)]
 public sealed class RateManager : GameScreen
 {
     Header header = null!;
 
-    public RateManager() : base("Rate", BannerPolicy.Show) { }
+    public RateManager() : base("Rate", BannerPolicy.Show, back: BackKey.HomeCountingVisit) { }
 
     protected override void OnCreated() => header = new Header(this);
 
@@ -19,10 +19,10 @@ public sealed class RateManager : GameScreen
     public void RateHandler(string rateOption)
     {
         if (rateOption is not ("yes" or "maybe" or "no")) return;
-        GlobalsManager.Analytics.LogEvent("actionRate", "button", rateOption);
+        Context.Analytics.LogEvent("actionRate", "button", rateOption);
         // "yes" is never stored: once rated, the prompt is over as after "no"
         var remind = rateOption == "yes" ? "no" : rateOption;
-        GlobalsManager.Preferences.SetString(PreferenceKeys.rateRemind, remind);
+        Context.Preferences.SetString(PreferenceKeys.rateRemind, remind);
         GlobalsManager.rateRemind = remind;
         if (rateOption == "yes") GlobalsManager.OpenRateUrl();
         GlobalsManager.LoadStartScene();

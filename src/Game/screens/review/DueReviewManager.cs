@@ -35,7 +35,7 @@ public sealed class DueReviewManager : GameScreen
 
     public DueReviewManager() : base("Review", BannerPolicy.Hide) { }
 
-    static SpacedReview Review => GlobalsManager.Review;
+    SpacedReview Review => Context.Review;
 
     (Word Word, WordMemory Memory) Current => round[index];
 
@@ -199,7 +199,7 @@ public sealed class DueReviewManager : GameScreen
     static string Words(int n) => N(n) + (n == 1 ? " word" : " words");
 
     /// When the next words fall due, within the next two weeks.
-    static string NextReviewText()
+    string NextReviewText()
     {
         var perDay = Review.DuePerDay(GlobalsManager.wordList, 14);
         for (int day = 1; day < perDay.Length; day++)

@@ -24,7 +24,7 @@ public sealed class ReviewManager : GameScreen
     TextPart txtPlay = null!;
     int? playLevel;
 
-    public ReviewManager() : base("Review", BannerPolicy.Show) { }
+    public ReviewManager() : base("Review", BannerPolicy.Show, back: BackKey.HomeAfterInterstitial) { }
 
     protected override void OnCreated()
     {

@@ -49,7 +49,7 @@ public sealed class ReviewProgressManager : GameScreen
     protected override void Start()
     {
         var words = GlobalsManager.wordList;
-        var review = GlobalsManager.Review;
+        var review = Context.Review;
         var counts = review.CountByState(words);
         int total = Math.Max(1, counts.Values.Sum());
         Get("panelStates/txtStatesNote").Text!.Value =

@@ -63,7 +63,7 @@ public sealed class WordReview : GameScreen
             names[language.Code].Value = ReviewLanguages.NameOf(word, language);
         ReviewLanguages.LayOut(word, l => groups[l.Code], ref groupLocation1, ref groupLocation2, locationAdd);
 
-        if (GlobalsManager.Preferences.GetInt(PreferenceKeys.wordSoundStatus, 1) == 1) PlayWordSound();
+        if (Context.Preferences.GetInt(PreferenceKeys.wordSoundStatus, 1) == 1) PlayWordSound();
     }
 
     /// The word in the app's language.

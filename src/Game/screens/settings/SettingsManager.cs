@@ -19,7 +19,7 @@ public sealed class SettingsManager : GameScreen
     public Sequence seqMessage = null!;
     public TextPart txtMessage = null!;
 
-    public SettingsManager() : base("Settings", BannerPolicy.Show) { }
+    public SettingsManager() : base("Settings", BannerPolicy.Show, back: BackKey.Home) { }
 
     protected override void OnCreated()
     {

@@ -90,6 +90,15 @@ for proj in "${projects[@]}"; do
   [ $rc -ne 0 ] && status=1
 done
 
+# The house style of .editorconfig: a fault in it counts as one failed check.
+if tools/format-check.sh > "$log_dir/format.log" 2>&1; then
+  echo "format: clean"
+else
+  echo "format: faults (tools/format-check.sh --fix rewrites them):"
+  grep -E ': (error|warning) ' "$log_dir/format.log" | sed -E 's| \[[^]]*\]$||' | sort -u | head -40
+  failed=$((failed + 1)); status=1
+fi
+
 summary="$passed passed, $failed failed"
 [ "$skipped" -gt 0 ] && summary="$summary, $skipped skipped"
 echo "$summary"

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
 using WordOrchard.Desktop;
-using WordOrchard.Desktop.Samples;
 using WordOrchard.Desktop.Rendering;
+using WordOrchard.Desktop.Samples;
 using WordOrchard.Desktop.Text;
 using WordOrchard.Engine;
 using WordOrchard.Game;

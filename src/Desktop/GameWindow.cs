@@ -1,5 +1,5 @@
-using Rectangle = System.Drawing.Rectangle;
 using Raylib_cs;
+using Rectangle = System.Drawing.Rectangle;
 
 namespace WordOrchard.Desktop;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using WordOrchard.Game.Platform;
-using WordOrchard.Game.Services;
 using WordOrchard.Game.Screens;
+using WordOrchard.Game.Services;
 using static WordOrchard.Game.GlobalsManager;
 
 namespace WordOrchard.Game.Tests;

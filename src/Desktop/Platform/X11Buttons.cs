@@ -133,7 +133,8 @@ public sealed partial class X11Buttons : IDisposable
     [LibraryImport(X11)] private static partial int XFlush(nint display);
     [LibraryImport(X11)] private static partial int XGetEventData(nint display, nint cookie);
     [LibraryImport(X11)] private static partial void XFreeEventData(nint display, nint cookie);
-    [LibraryImport(X11)] private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child,
+    [LibraryImport(X11)]
+    private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child,
         out int rootX, out int rootY, out int winX, out int winY, out uint mask);
     [LibraryImport(Xi)] private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
     [LibraryImport(Xi)] private static partial int XISelectEvents(nint display, nuint window, ref XIEventMask masks, int count);

@@ -22,7 +22,8 @@ public sealed class CommandLines
             catch (IOException) { }
             catch (ObjectDisposedException) { }
             _lines.Add(null);
-        }) { IsBackground = true, Name = "automation input" };
+        })
+        { IsBackground = true, Name = "automation input" };
         reader.Start();
     }
 

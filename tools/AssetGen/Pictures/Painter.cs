@@ -309,7 +309,8 @@ public sealed class Painter(SKCanvas canvas)
                 Curve([p, P(q.X + vy * 0.9f, q.Y - vx * 0.9f)], Dark(c, 0.25f), MathF.Max(1.5f, wid * 0.06f));
                 Curve([p, P(q.X - vy * 0.9f, q.Y + vx * 0.9f)], Dark(c, 0.25f), MathF.Max(1.5f, wid * 0.06f));
             }
-        } : null);
+        }
+        : null);
         return path;
     }
 

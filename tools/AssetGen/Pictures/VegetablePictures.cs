@@ -1046,7 +1046,7 @@ public static class VegetablePictures
             p.Body(paste, Hex("E8B81A"), outline: Hex("B8860A"), line: 3);
         }
         p.Stem(S(230, 262, 300, 150, 320, 110), 16, Hex("C9925A"));
-        using (var dollop = Polar(200, 252, a => 50 * (1 + 0.15f * MathF.Cos(a)) , n: 90))
+        using (var dollop = Polar(200, 252, a => 50 * (1 + 0.15f * MathF.Cos(a)), n: 90))
         {
             dollop.Transform(SKMatrix.CreateScale(1, 0.5f, 200, 252));
             p.Body(dollop, Hex("F0C22A"), outline: Hex("B8860A"), line: 3);

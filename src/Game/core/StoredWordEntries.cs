@@ -54,6 +54,4 @@ static class StoredWordEntries
 
     static int? Int(JsonElement item, string name) =>
         item.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : null;
-
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -36,8 +36,6 @@ public static class ResourcePaths
     /// The sound folder suffixes of the twelve review languages, by their number 1 to 12.
     static readonly string[] ReviewLanguages = ["En", "Sp", "Fr", "De", "It", "Ru", "Tr", "Po", "Jp", "Ch", "Hi", "Ar"];
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     public static string WordPicture(int level, int wordID) =>
         $"{GlobalsManager.resourcePath}/{N(level)}/images/{N(wordID)}";
 

@@ -54,8 +54,6 @@ public sealed class CategoryManager : GameScreen
         return 1;
     }
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     /// Free practice: the read game on the chosen level, whichever tab of the home screen was last shown.
     public void ClickCategoryButton(int categoryID) => GlobalsManager.LoadGame(Play.Read(categoryID));
 

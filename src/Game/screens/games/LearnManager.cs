@@ -74,8 +74,6 @@ public sealed class LearnManager : GameScreen
         BeginTurn(0);
     }
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     void BeginTurn(float waitSeconds) => StartSequence(Turn(waitSeconds));
 
     IEnumerator<float> Turn(float waitSeconds)

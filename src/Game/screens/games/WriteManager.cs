@@ -111,8 +111,6 @@ public sealed class WriteManager : GameScreen
         PlayNextWriteTurn(0);
     }
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     Tween Punch(Element e, float strength, float seconds) =>
         Engine.Tweens.PunchScale(e, new Vector2(strength, strength), seconds, vibrato: 1, elasticity: 0.1f);
 

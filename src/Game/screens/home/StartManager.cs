@@ -83,8 +83,6 @@ public sealed partial class StartManager : GameScreen
         appCardTemplate = Get("templates/appCardTemplate");
     }
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     protected override void Start()
     {
         var analytics = Context.Analytics;

@@ -37,6 +37,4 @@ public static class Achievements
 
     public static int WizardTotal => 15 * GlobalsManager.wordList.Count + GlobalsManager.wizardPoints;
     public static int LegendaryTotal => 15 * GlobalsManager.wordList.Count + GlobalsManager.legendaryPoints;
-
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

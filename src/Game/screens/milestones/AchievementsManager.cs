@@ -71,7 +71,5 @@ public sealed class AchievementsManager : GameScreen
         place.Check.Active = true;
     }
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     public void ClickBackButton() => GlobalsManager.LoadStartScene();
 }

@@ -66,8 +66,6 @@ public sealed class newLevelManager : GameScreen
         return new LevelCompletion(section, Context.Progress.OpenedLevel(section) - 1, OpenedNext: true);
     }
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     /// Opening the level past half of the section gives achievement 2, past the last one
     /// achievement 3; otherwise home.
     public void ContinueHome()

@@ -94,6 +94,4 @@ public sealed class AdminWords2 : Screen
         player.Stop();
         player.Play();
     }
-
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -78,8 +78,6 @@ public sealed class DueReviewManager : GameScreen
         else Ask();
     }
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     void ShowProgress()
     {
         txtRound.Text!.Value = N(Math.Min(index + 1, round.Count)) + "/" + N(round.Count);

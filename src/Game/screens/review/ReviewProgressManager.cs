@@ -27,8 +27,6 @@ public sealed class ReviewProgressManager : GameScreen
 
     public ReviewProgressManager() : base("ReviewProgress", BannerPolicy.Hide) { }
 
-    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
     protected override void OnCreated()
     {
         // opened first (--scene): the stored words and schedule as the home screen reads them

@@ -49,7 +49,7 @@ public sealed class DurableFile : IDisposable
         this.diagnostics = diagnostics ?? Console.Error;
         this.logPrefix = logPrefix;
         this.coalesceDelay = coalesceDelay ?? FilePreferenceStore.DefaultCoalesceDelay;
-        RemoveLeftoverTemps();
+        AtomicFile.RemoveLeftoverTemps(dir, Path.GetFileName(path));
 
         writer = new Thread(WriteLoop) { IsBackground = true, Name = Path.GetFileName(this.path) + " writer" };
         writer.Start();
@@ -129,9 +129,9 @@ public sealed class DurableFile : IDisposable
             if (copied == savedVersion) return FlushResult.Saved;
             try
             {
-                if (content() is { } bytes) WriteAtomically(bytes);
+                if (content() is { } bytes) AtomicFile.Write(path, tempPath, bytes);
                 else File.Delete(path);
-                SyncDirectory(dir);
+                AtomicFile.SyncDirectory(dir);
                 savedVersion = copied;
                 saveFailure = null;
                 return FlushResult.Saved;
@@ -147,52 +147,6 @@ public sealed class DurableFile : IDisposable
         }
     }
 
-    void WriteAtomically(byte[] bytes)
-    {
-        try
-        {
-            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tempPath, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tempPath);
-            throw;
-        }
-    }
-
-    static void TryDelete(string file)
-    {
-        try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    // A temp file left behind, by this or an earlier process, is a write that never finished; the
-    // file still holds the version before it.
-    void RemoveLeftoverTemps()
-    {
-        var name = Path.GetFileName(path);
-        try
-        {
-            if (!Directory.Exists(dir)) return;
-            foreach (var leftover in Directory.EnumerateFiles(dir, name + ".*tmp"))
-                if (IsTempName(Path.GetFileName(leftover), name)) TryDelete(leftover);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    // NAME.tmp or NAME.PID.tmp
-    static bool IsTempName(string candidate, string name)
-    {
-        var middle = candidate.AsSpan(name.Length);
-        if (!middle.StartsWith(".") || !middle.EndsWith("tmp")) return false;
-        var pid = middle[1..^3];
-        return pid.IsEmpty || (pid.Length > 1 && pid[^1] == '.' && int.TryParse(pid[..^1], out _));
-    }
-
     void HookSignal(PosixSignal signal)
     {
         try
@@ -205,23 +159,4 @@ public sealed class DurableFile : IDisposable
     }
 
     void OnProcessExit(object? sender, EventArgs e) => Flush();
-
-    /// Puts the directory's entries on disk: a rename or a new file is durable only then.
-    public static void SyncDirectory(string dir)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        try
-        {
-            int fd = open(dir, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
-        }
-        catch (DllNotFoundException) { }
-        catch (EntryPointNotFoundException) { }
-    }
-
-    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-    [DllImport("libc")] static extern int fsync(int fd);
-    [DllImport("libc")] static extern int close(int fd);
 }

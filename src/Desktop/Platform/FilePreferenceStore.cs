@@ -127,7 +127,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 fs.Write(System.Text.Encoding.UTF8.GetBytes(value));
                 fs.Flush(flushToDisk: true);
             }
-            SyncDirectory();
+            AtomicFile.SyncDirectory(dir);
             diagnostics.WriteLine($"prefs: the stored \"{key}\" could not be read; kept it as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -202,7 +202,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
             try
             {
-                WriteAtomically(PreferenceFileFormat.Write(copy));
+                AtomicFile.Write(path, tempPath, PreferenceFileFormat.Write(copy));
+                AtomicFile.SyncDirectory(dir);
                 lock (gate) savedVersion = copied;
                 saveFailure = null;
                 return FlushResult.Saved;
@@ -215,25 +216,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 return FlushResult.Failed(failure);
             }
         }
-    }
-
-    void WriteAtomically(byte[] bytes)
-    {
-        try
-        {
-            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tempPath, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tempPath);
-            throw;
-        }
-        SyncDirectory();
     }
 
     // Before anything is read: a directory the store can live in, and no directory where its
@@ -253,21 +235,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 $"{path} is a directory, but the game keeps its progress in a file of that name; move the directory away and start again");
     }
 
-    static void TryDelete(string file)
-    {
-        try { File.Delete(file); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
     Dictionary<string, object> Load()
     {
-        // A temp file left behind, by this or an earlier process, is a write that never
-        // finished; prefs.json still holds the version before it.
-        try
-        {
-            foreach (var leftover in Directory.EnumerateFiles(dir, FileName + ".*tmp"))
-                if (IsTempName(Path.GetFileName(leftover))) TryDelete(leftover);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // A temp file left behind is a write that never finished; prefs.json still holds the
+        // version before it.
+        AtomicFile.RemoveLeftoverTemps(dir, FileName);
 
         if (!StoredFile.Exists(path)) return new Dictionary<string, object>();
         string reason;
@@ -329,15 +301,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             diagnostics.WriteLine($"prefs: \"{r.Key}\" in {path} held {r.Held}, not {r.Expected}; it reads as its default now ({kept})");
     }
 
-    // prefs.json.tmp or prefs.json.PID.tmp
-    static bool IsTempName(string name)
-    {
-        var middle = name.AsSpan(FileName.Length);
-        if (!middle.StartsWith(".") || !middle.EndsWith("tmp")) return false;
-        var pid = middle[1..^3];
-        return pid.IsEmpty || (pid.Length > 1 && pid[^1] == '.' && int.TryParse(pid[..^1], out _));
-    }
-
     void HookSignal(PosixSignal signal)
     {
         try
@@ -350,23 +313,4 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     void OnProcessExit(object? sender, EventArgs e) => Flush();
-
-    // The rename is durable only once the directory entry itself is on disk.
-    void SyncDirectory()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
-        try
-        {
-            int fd = open(dir, 0 /* O_RDONLY */);
-            if (fd < 0) return;
-            fsync(fd);
-            close(fd);
-        }
-        catch (DllNotFoundException) { }
-        catch (EntryPointNotFoundException) { }
-    }
-
-    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-    [DllImport("libc")] static extern int fsync(int fd);
-    [DllImport("libc")] static extern int close(int fd);
 }

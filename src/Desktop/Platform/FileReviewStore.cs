@@ -60,7 +60,7 @@ public sealed class FileReviewStore : IReviewStore, IDisposable
                 fs.Write(new UTF8Encoding(false).GetBytes(value));
                 fs.Flush(flushToDisk: true);
             }
-            DurableFile.SyncDirectory(dir);
+            AtomicFile.SyncDirectory(dir);
             diagnostics.WriteLine($"review: could not read {FilePath}; kept it as {aside} and rebuilt the schedule");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -175,7 +175,7 @@ public class WriteGameTests
     [InlineData("der apfel", "der Apfel", "der A")]
     [InlineData("der Apfelxy", "der Apfel", "der Apfel")]
     public void A_hint_keeps_the_text_up_to_its_first_wrong_letter_and_adds_the_right_one(string text, string answer, string after) =>
-        Assert.Equal(after, WriteManager.Revealed(text, answer));
+        Assert.Equal(after, WriteAnswer.Revealed(text, answer));
 
     [Fact]
     public void Hints_cost_the_hearts_one_by_one_and_then_give_way_to_the_reward()

@@ -261,7 +261,7 @@ public sealed class WriteManager : GameScreen
     /// A full answer that is not the word (as the check compares them), or one Enter was pressed on.
     public bool AnswerShownWrong =>
         findWord != null && !turnAnswered && txtInputCheck.Text.Length > 0
-        && (wrongAsked || (txtInputCheck.Text.Length >= getWord.Length && Normal(txtInputCheck.Text) != Normal(getWord)));
+        && (wrongAsked || (txtInputCheck.Text.Length >= getWord.Length && !WriteAnswer.Matches(txtInputCheck.Text, getWord)));
 
     /// The slots and the field's colours for what the field holds now.
     void ShowAnswer()
@@ -290,12 +290,11 @@ public sealed class WriteManager : GameScreen
     public void CheckInput()
     {
         if (findWord == null || turnAnswered) return;
-        if (Normal(txtInputCheck.Text) != Normal(getWord)) return;
+        if (!WriteAnswer.Matches(txtInputCheck.Text, getWord)) return;
         GlobalsManager.lockWriteClicks = true;
         PlayWriteResult();
     }
 
-    static string Normal(string s) => s.ToLowerInvariant().Trim();
 
     /// Gives the answer field the focus, so that the keyboard writes into it at its end.
     public void ActivateKeyboard() => txtInputCheck.Focus();
@@ -353,18 +352,8 @@ public sealed class WriteManager : GameScreen
             hearts.ShowHint(false);
         }
 
-        SetAnswer(Revealed(t, getWord));
+        SetAnswer(WriteAnswer.Revealed(t, getWord));
         if (txtInputCheck.Text == getWord) GlobalsManager.lockWriteClicks = true;
-    }
-
-    /// The text up to its first difference from the answer (exact, case counts), followed by the
-    /// answer's character there; characters beyond the answer's end count as a difference, and
-    /// after the answer's end nothing follows.
-    public static string Revealed(string text, string answer)
-    {
-        int i = 0;
-        while (i < text.Length && i < answer.Length && text[i] == answer[i]) i++;
-        return text[..i] + (i < answer.Length ? answer[i].ToString() : "");
     }
 
     public void ClickReward()

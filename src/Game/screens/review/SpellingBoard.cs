@@ -41,9 +41,7 @@ public sealed class SpellingBoard
     public event Action? Changed;
 
     /// Whether the field holds the word: letter case and blanks at both ends do not count.
-    public bool IsRight => Normal(Input.Text) == Normal(answer);
-
-    static string Normal(string s) => s.ToLowerInvariant().Trim();
+    public bool IsRight => WriteAnswer.Matches(Input.Text, answer);
 
     public void Show(Word word, string name, string? chineseFont)
     {

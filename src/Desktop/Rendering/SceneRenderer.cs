@@ -14,6 +14,7 @@ public sealed class SceneRenderer : IDisposable
 {
     readonly PictureTextures _pictures = new();
     readonly List<string> _newPictures = [];
+    readonly Func<string, bool> _isKnown;
     readonly TextAtlas _atlas;
     readonly TextCache<TextSlot> _texts;
     Viewport _viewport = null!;
@@ -22,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(TextShaper shaper, int atlasSize = TextAtlas.DefaultSize)
     {
+        _isKnown = _pictures.IsKnown;
         _atlas = new TextAtlas(atlasSize);
         _texts = new TextCache<TextSlot>(shaper, _atlas);
     }
@@ -65,14 +67,21 @@ public sealed class SceneRenderer : IDisposable
     void LoadNewPictures(IReadOnlyList<Element> drawList)
     {
         _newPictures.Clear();
+        PicturesDrawn(drawList, _newPictures, _isKnown);
+        if (_newPictures.Count > 0) _pictures.Load(_newPictures);
+    }
+
+    /// The picture files a frame of this draw list draws (those <paramref name="skip"/> says
+    /// yes to left out), added to <paramref name="files"/>.
+    public static void PicturesDrawn(IReadOnlyList<Element> drawList, List<string> files, Func<string, bool>? skip = null)
+    {
         for (int i = 0; i < drawList.Count; i++)
         {
             var e = drawList[i];
             if (!DrawsPicture(e)) continue;
             var file = e.Picture!.File!;
-            if (!_pictures.IsKnown(file)) _newPictures.Add(file);
+            if (skip == null || !skip(file)) files.Add(file);
         }
-        if (_newPictures.Count > 0) _pictures.Load(_newPictures);
     }
 
     void SetScissor(Rect clip)
@@ -252,7 +261,7 @@ public sealed class SceneRenderer : IDisposable
         float sx = r.W / boxW, sy = r.H / boxH;
         var dest = new Rect(box.X + entry.OffsetX * sx / s, box.Y + box.H - (entry.OffsetY + entry.Height) * sy / s,
             entry.Width * sx / s, entry.Height * sy / s);
-        DrawQuad(entry.Texture.Texture, entry.Texture.Source, dest, e, Shade(EColor.White, e.Tint, e.Alpha));
+        DrawQuad(_atlas.TextureOf(entry.Texture), entry.Texture.Source, dest, e, Shade(EColor.White, e.Tint, e.Alpha));
     }
 
     static Text.HAlign Map(Engine.HAlign a) => a switch

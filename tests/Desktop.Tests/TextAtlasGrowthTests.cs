@@ -4,8 +4,8 @@ using WordOrchard.Desktop.Text;
 
 namespace WordOrchard.Desktop.Tests;
 
-/// The text atlas starts low and grows, with real textures in a hidden window: what it held
-/// before it grew is where it was, pixel for pixel, in the new texture.
+/// The text atlas starts low and grows to its full side, with real textures in a hidden window:
+/// what it held before it grew is where it was, pixel for pixel, in the new texture.
 [Collection(HiddenWindow.Name)]
 public sealed class TextAtlasGrowthTests
 {
@@ -65,7 +65,7 @@ public sealed class TextAtlasGrowthTests
         Assert.Equal(16, atlas.Height);
         var placed = new List<(TextBitmap, TextSlot)>();
         var heights = new List<int>();
-        // blocks of 12 x 8 with their rings: four to a row of 64, so the rows fill 16, 32 and then 64
+        // blocks of 12 x 8 with their rings: four to a row of 64, so the third row finds the 16 full
         for (int n = 0; ; n++)
         {
             var bmp = Block(n, 12, 8);
@@ -79,8 +79,9 @@ public sealed class TextAtlasGrowthTests
                 AssertHolds(atlas, placed);
             }
         }
-        Assert.Equal([32, 64], heights);
-        Assert.Equal(2, atlas.Growths);
+        Assert.Equal([64], heights);
+        Assert.Equal(1, atlas.Growths);
+        Assert.Equal(6 * 4, placed.Count);
         Assert.Equal(0, atlas.Resets);
         AssertHolds(atlas, placed);
 

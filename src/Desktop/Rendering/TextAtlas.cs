@@ -13,10 +13,11 @@ public readonly record struct TextSlot(Rectangle Source, Texture2D? Own);
 /// All text rasters share one texture, and so do the shapes (through a white corner of it):
 /// a frame of cards and texts then draws without switching textures, which is what costs most
 /// under a software GL. Rows are filled left to right (a shelf packer). The texture is as wide
-/// as the atlas's side and starts a few rows of texts high: a first screen needs little of it,
-/// and a full-size texture costs the start-up the time and memory of making and uploading its
-/// pixels. When full it grows to twice its height, its rows copied over where they were; at the
-/// full side, the cache starts it afresh.
+/// as the atlas's side and starts a few rows of texts high: the first screen needs little of it,
+/// and a full-size texture would cost the start-up the time and memory of making and uploading
+/// its pixels. When those rows are full it grows to its full side at once, its rows copied over
+/// where they were (play fills the whole of it within the first levels, so sizes in between
+/// would only be copied again); full at its full side, the cache starts it afresh.
 public sealed class TextAtlas : ITextTextureSink<TextSlot>, IDisposable
 {
     const int WhiteSize = 4;
@@ -29,7 +30,7 @@ public sealed class TextAtlas : ITextTextureSink<TextSlot>, IDisposable
     /// The largest side: the texture grows to a square this size.
     public const int DefaultSize = 2048;
     /// The height the texture starts at (unless the side is smaller): the home screen's texts
-    /// and shapes at a large window fit in it.
+    /// and shapes fit in it (they fill 240 of its rows on a display of 1280 x 1400).
     public const int StartHeight = 256;
 
     /// Times the atlas was started afresh since it was made (it was full at its largest).
@@ -65,14 +66,13 @@ public sealed class TextAtlas : ITextTextureSink<TextSlot>, IDisposable
         Raylib.SetShapesTexture(_texture, new Rectangle(1, 1, WhiteSize - 2, WhiteSize - 2));
     }
 
-    /// The texture at twice its height (at most the side), holding what it held in the same
-    /// places; false when it is at its largest, or its pixels cannot be read back (it then
-    /// keeps its size and starts afresh when full). What was drawn this frame from the old
-    /// texture goes to the GPU first.
+    /// The texture at its full side, holding what it held in the same places; false when it is
+    /// at its largest, or its pixels cannot be read back (it then keeps its size and starts
+    /// afresh when full). What was drawn this frame from the old texture goes to the GPU first.
     unsafe bool Grow()
     {
         if (_height >= _size || !_growable) return false;
-        int height = Math.Min(_size, _height * 2);
+        int height = _size;
         Rlgl.DrawRenderBatchActive();
         var old = Raylib.LoadImageFromTexture(_texture);
         try

@@ -55,11 +55,26 @@ public sealed class DesktopHost : GameHost
         var x11 = Task.Run(() => (X11Exposure.Open(), X11Buttons.Open()));
         _shaper = new TextShaper(fonts);
         _renderer = new SceneRenderer(_shaper, settings.TextAtlasSize);
+        SyncViewport();
+        // the first frame's texts are laid out and drawn on a worker while this thread uploads
+        // the pictures: the engine does not run and nothing else uses the texts until then
+        var texts = Task.Run(() => PrepareFirstTexts(_renderer, Engine));
         _renderer.Pictures.Add(prepared.Pictures);
         SetIcon(prepared.Icon);
         (_exposure, _buttons) = x11.GetAwaiter().GetResult();
+        texts.GetAwaiter().GetResult();
         _input = new WindowInput(Engine.Input, Engine.Viewport, _buttons);
         SyncViewport();
+    }
+
+    static void PrepareFirstTexts(SceneRenderer renderer, GameEngine engine)
+    {
+        try { renderer.PrepareTexts(engine.DrawList, engine.Viewport.Scale); }
+        catch (Exception e)
+        {
+            // ahead of time only: the first frame draws what is missing and meets the fault itself
+            StartupLog.Mark($"texts not prepared: {e.Message}");
+        }
     }
 
     /// Opens the window and has the engine built with its sound (Raylib's device, opened at the

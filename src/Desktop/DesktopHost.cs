@@ -60,8 +60,10 @@ public sealed class DesktopHost : GameHost
         // the pictures: the engine does not run and nothing else uses the texts until then
         var texts = Task.Run(() => PrepareFirstTexts(_renderer, Engine));
         _renderer.Pictures.Add(prepared.Pictures);
-        SetIcon(prepared.Icon);
         (_exposure, _buttons) = x11.GetAwaiter().GetResult();
+        // (the icon goes through the window library's own display connection, so not while the
+        // worker above talks to the display)
+        SetIcon(prepared.Icon);
         texts.GetAwaiter().GetResult();
         _input = new WindowInput(Engine.Input, Engine.Viewport, _buttons);
         SyncViewport();

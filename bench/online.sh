@@ -4,9 +4,11 @@
 #                                                   "sqlite postgres")
 # Redis first: RECORDS members in one sorted set. Then for each store: RECORDS records seeded in
 # bulk, 512 players signed in over HTTP with their records, and
-#   1. score writes from 64 clients (C# driver, each raising its own players' points) while 50
-#      connections read the top 30 (wrk); then Redis doing the same at once (redis-benchmark:
-#      ZADD from 50 connections beside ZRANGE ... BYSCORE REV LIMIT 0 30 from 50 more);
+#   1. score writes from 64 connections (wrk with bench/online-writes.lua: each thread raising
+#      its own players' points) while 50 connections read the top 30 (wrk); then Redis doing the
+#      same at once (redis-benchmark: ZADD from 50 connections beside ZRANGE ... BYSCORE REV
+#      LIMIT 0 30 from 50 more); then the same writes from 64 clients of the C# driver, which
+#      keeps each player's last acknowledged score, again beside 50 reading connections;
 #   2. a hard kill and restart of the service, and a check that every acknowledged score is there;
 #   3. after 2 s of warming up, top-30 reads alone from 50 connections (wrk, then the C# driver);
 #      then Redis's ZRANGE from 50 connections right after.
@@ -89,16 +91,20 @@ run_store() { # name, then extra server arguments
   start_server "$@"
   dotnet "$driver" players --url "$url" --count 512 --out "$work/players.json"
   token=$(dotnet "$driver" token --players "$work/players.json")
+
+  python3 -c 'import json, sys; print("".join(p["uid"] + " " + p["token"] + "\n" for p in json.load(open(sys.argv[1]))), end="")' \
+    "$work/players.json" >"$work/players.txt"
+  # the writers' code is compiled before they are counted
+  wrk -t4 -c64 -d2s -s bench/online-writes.lua "$url" -- "$work/players.txt" 4 >/dev/null 2>&1 || true
   echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
 
-  echo "score writes while 50 connections read the top 30:"
+  echo "score writes (wrk, 64 connections) while 50 connections read the top 30:"
   wrk -t4 -c50 -d"$((seconds + 1))s" --latency -H "Authorization: Bearer $token" \
     "$url/db/app2/users?orderBy=points&limitToLast=30" >"$work/wrk-during.txt" 2>&1 &
   wrk_pid=$!
-  local writes
-  writes=$(dotnet "$driver" writes --url "$url" --players "$work/players.json" --clients 64 --seconds "$seconds" --max 5000000 --acks "$work/acks.json" || true)
+  wrk -t4 -c64 -d"${seconds}s" --latency -s bench/online-writes.lua "$url" -- "$work/players.txt" 4 >"$work/wrk-writes.txt" 2>&1 || true
   wait "$wrk_pid" || true; wrk_pid=""
-  echo "$writes"
+  grep -E 'Requests/sec|^ +(50|99)%|acknowledged|Non-2xx|Socket errors' "$work/wrk-writes.txt" || true
   echo "  reads meanwhile (wrk): $(wrk_rps "$work/wrk-during.txt")/s, p99 $(wrk_p99 "$work/wrk-during.txt") ms $(grep -E 'Non-2xx|Socket errors' "$work/wrk-during.txt" | tr -s ' ' | tr '\n' ' ')"
   echo "redis, right after, ZADD beside ZRANGE (csv: test, rps, avg, min, p50, p95, p99, max ms):"
   redis_reads >"$work/redis-during-reads.csv" &
@@ -108,6 +114,17 @@ run_store() { # name, then extra server arguments
   wait $rr || true
   echo "$redis_w"
   echo "$(cat "$work/redis-during-reads.csv")"
+
+  # the same writes from the C# driver, which keeps each player's last acknowledged value for
+  # the check after a hard stop (its own cost per request is higher than wrk's)
+  echo "score writes (C# driver, 64 clients, each acknowledged value kept) while 50 connections read:"
+  wrk -t4 -c50 -d"$((seconds + 1))s" -H "Authorization: Bearer $token" \
+    "$url/db/app2/users?orderBy=points&limitToLast=30" >/dev/null 2>&1 &
+  wrk_pid=$!
+  local driver_writes
+  driver_writes=$(dotnet "$driver" writes --url "$url" --players "$work/players.json" --clients 64 --seconds "$seconds" --max 5000000 --acks "$work/acks.json" || true)
+  wait "$wrk_pid" || true; wrk_pid=""
+  echo "$driver_writes"
 
   # a hard stop: only what was committed before the acknowledgement may count
   kill -9 "$server_pid"; wait "$server_pid" 2>/dev/null || true
@@ -129,8 +146,7 @@ run_store() { # name, then extra server arguments
   kill "$server_pid"; wait "$server_pid" 2>/dev/null || true; server_pid=""
 
   local w_rps w_p99 r_rps r_p99 rr_rps rw_rps
-  w_rps=$(field "$writes" '.*= ([0-9]+)/s.*')
-  w_p99=$(field "$writes" '.*p99 ([0-9.]+) ms.*')
+  w_rps=$(wrk_rps "$work/wrk-writes.txt"); w_p99=$(wrk_p99 "$work/wrk-writes.txt")
   r_rps=$(wrk_rps "$work/wrk.txt"); r_p99=$(wrk_p99 "$work/wrk.txt")
   rr_rps=$(csv_rps "$redis_r"); rw_rps=$(csv_rps "$redis_w")
   echo "ratios to redis: top-30 reads $(ratio "$r_rps" "$rr_rps"), score writes $(ratio "$w_rps" "$rw_rps")"

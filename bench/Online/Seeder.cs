@@ -72,7 +72,12 @@ static class Seeder
             }
             copy.Complete();
         }
-        using var analyze = new NpgsqlCommand("ANALYZE users", c);
-        analyze.ExecuteNonQuery();
+        // as after any bulk load: the new rows' visibility recorded and the planner's statistics
+        // taken, then a checkpoint, so that neither falls into the measured phases
+        foreach (var sql in new[] { "VACUUM (ANALYZE) users", "CHECKPOINT" })
+        {
+            using var cmd = new NpgsqlCommand(sql, c) { CommandTimeout = 600 };
+            cmd.ExecuteNonQuery();
+        }
     }
 }

@@ -54,6 +54,9 @@ public sealed class PostgresRecordStore : IRecordStore
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         // the same few statements run again and again: let Npgsql keep them prepared
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 16;
+        // the store leaves no session state on a connection (its only lock is a transaction's),
+        // so a connection going back to the pool needs no reset before its next use
+        builder.NoResetOnClose = true;
         source = NpgsqlDataSource.Create(builder.ConnectionString);
         depth = boardDepth;
         ranking = new RankingCache(boardDepth, TimeSpan.FromSeconds(5), BoardVersionAsync);

@@ -50,6 +50,9 @@ public sealed class SqliteRecordStore : IRecordStore
         VALUES ($app, $id, $userId, $username, $points, $country, $avatar, $lastUpdate)
         """;
 
+    /// The page size of a new database file, in bytes.
+    public const int PageSize = 1024;
+
     readonly string connectionString;
     readonly SqliteConnection connection;
     readonly SqliteWriter writer;
@@ -75,6 +78,10 @@ public sealed class SqliteRecordStore : IRecordStore
         }.ToString();
         connection = new SqliteConnection(connectionString);
         connection.Open();
+        // Set only on a new file (an existing one keeps the size it was made with): every commit
+        // writes each page it changed to the log and syncs it, and the score writes of a batch
+        // fall on pages of their own, so a small page keeps the synced bytes per write small
+        Execute(connection, $"PRAGMA page_size={PageSize}");
         Execute(connection, "PRAGMA journal_mode=WAL");
         Execute(connection, "PRAGMA synchronous=FULL");
         Execute(connection, "PRAGMA busy_timeout=5000");

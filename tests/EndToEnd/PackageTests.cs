@@ -68,7 +68,7 @@ public sealed class PackageTests(Packages packages) : IClassFixture<Packages>, I
     }
 
     /// install.sh puts the game, its launcher entry, icons and start command into a new home's
-    /// XDG folders; uninstall.sh takes them away and leaves the progress.
+    /// XDG folders; uninstall.sh takes them away, and the start-up cache, and leaves the progress.
     [Fact]
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void The_linux_package_installs_for_the_user_and_uninstalls()
@@ -78,6 +78,8 @@ public sealed class PackageTests(Packages packages) : IClassFixture<Packages>, I
         var share = Path.Combine(home, ".local", "share");
         var progress = Directory.CreateDirectory(Path.Combine(share, "wordorchard", "app2")).FullName;
         File.WriteAllText(Path.Combine(progress, "prefs.json"), "{}");
+        var cache = Directory.CreateDirectory(Path.Combine(home, ".cache", "wordorchard", "app2")).FullName;
+        File.WriteAllText(Path.Combine(cache, "startup.jitprofile"), "");
         Run(Path.Combine(game, "install.sh"), home);
 
         var entry = File.ReadAllLines(Path.Combine(share, "applications", "wordorchard-app2.desktop"));
@@ -100,6 +102,7 @@ public sealed class PackageTests(Packages packages) : IClassFixture<Packages>, I
         Assert.False(Directory.Exists(Path.Combine(share, "wordorchard-app2")));
         Assert.False(Path.Exists(command));
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(share, "icons"), "wordorchard-app2.png", SearchOption.AllDirectories));
+        Assert.False(Directory.Exists(cache), "the start-up cache stayed");
         Assert.True(File.Exists(Path.Combine(progress, "prefs.json")), "uninstalling took the progress");
     }
 
@@ -108,6 +111,7 @@ public sealed class PackageTests(Packages packages) : IClassFixture<Packages>, I
         var info = new System.Diagnostics.ProcessStartInfo(script) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["HOME"] = home;
         info.Environment.Remove("XDG_DATA_HOME");
+        info.Environment.Remove("XDG_CACHE_HOME");
         using var p = System.Diagnostics.Process.Start(info)!;
         var errors = p.StandardError.ReadToEndAsync();
         p.StandardOutput.ReadToEnd();

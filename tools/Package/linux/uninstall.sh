@@ -8,6 +8,10 @@ case "$data" in /*) ;; *) data=$HOME/.local/share ;; esac
 rm -f "$HOME/.local/bin/$id" "$data/applications/$id.desktop"
 rm -f "$data"/icons/hicolor/*/apps/$id.png
 rm -rf "$data/$id"
+# the methods the last start compiled, kept to start faster: a cache, always removed
+cache=${XDG_CACHE_HOME:-$HOME/.cache}
+case "$cache" in /*) ;; *) cache=$HOME/.cache ;; esac
+rm -rf "$cache/wordorchard/app@APP@"
 if [ "${1:-}" = "--progress" ]; then
   rm -rf "$data/wordorchard/app@APP@"
   echo "removed, with the progress"

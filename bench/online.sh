@@ -94,8 +94,12 @@ run_store() { # name, then extra server arguments
 
   python3 -c 'import json, sys; print("".join(p["uid"] + " " + p["token"] + "\n" for p in json.load(open(sys.argv[1]))), end="")' \
     "$work/players.json" >"$work/players.txt"
-  # the writers' code is compiled before they are counted
-  wrk -t4 -c64 -d2s -s bench/online-writes.lua "$url" -- "$work/players.txt" 4 >/dev/null 2>&1 || true
+  # the service's code for both kinds of request is compiled (and its tiers settled) before
+  # anything is counted: 5 s of the writes and the reads together
+  wrk -t4 -c50 -d5s -H "Authorization: Bearer $token" "$url/db/app2/users?orderBy=points&limitToLast=30" >/dev/null 2>&1 &
+  wrk_pid=$!
+  wrk -t4 -c64 -d5s -s bench/online-writes.lua "$url" -- "$work/players.txt" 4 >/dev/null 2>&1 || true
+  wait "$wrk_pid" || true; wrk_pid=""
   echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
 
   echo "score writes (wrk, 64 connections) while 50 connections read the top 30:"

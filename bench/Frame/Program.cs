@@ -141,7 +141,7 @@ static void MeasureFrames(string baseDir, int frames)
         App = app,
         Audio = audio,
         Seed = 1,
-    }), fonts, new WordOrchard.Desktop.Platform.DesktopOpener(WordOrchard.Desktop.Program.DefaultStorePage, opener: null), new SilentAudio());
+    }), Task.FromResult(fonts), new WordOrchard.Desktop.Platform.DesktopOpener(WordOrchard.Desktop.Program.DefaultStorePage, opener: null), new SilentAudio());
     Raylib.SetWindowSize(540, 960);
     var engine = host.Engine;
     engine.Registry.Controller<BusySample>(BusySample.SceneName);

@@ -29,7 +29,7 @@ static class ReviewListBench
                 Preferences = new MemoryPreferenceStore(),
                 Seed = 1,
             }).Engine,
-            fonts, new WordOrchard.Desktop.Platform.DesktopOpener(WordOrchard.Desktop.Program.DefaultStorePage, opener: null), new SilentAudio());
+            Task.FromResult(fonts), new WordOrchard.Desktop.Platform.DesktopOpener(WordOrchard.Desktop.Program.DefaultStorePage, opener: null), new SilentAudio());
         Raylib.SetWindowSize(540, 960);
         var engine = host.Engine;
         engine.Registry.Controller<BusySample.Empty>(BusySample.EmptySceneName);

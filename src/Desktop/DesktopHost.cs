@@ -8,10 +8,11 @@ using WordOrchard.Engine.Hosting;
 
 namespace WordOrchard.Desktop;
 
-/// How the window opens; <paramref name="Place"/> is where the last run left it (null: the default
-/// size, fitted to the display).
-/// <paramref name="TextAtlasSize"/> is the side of the texture that holds the texts' pixels.
-public sealed record WindowSettings(string Title, bool VSync, bool Verbose, System.Drawing.Rectangle? Place = null,
+/// How the window opens; <paramref name="Place"/> tells where the last run left it (null: the
+/// default size, fitted to the display), asked once the window exists (the window opens hidden
+/// meanwhile, so the place may be read while it opens).
+/// <paramref name="TextAtlasSize"/> is the largest side of the texture that holds the texts' pixels.
+public sealed record WindowSettings(string Title, bool VSync, bool Verbose, Func<System.Drawing.Rectangle?>? Place = null,
     int TextAtlasSize = TextAtlas.DefaultSize);
 
 /// The real window around the engine: Raylib for the window, drawing, input and sound. The loops
@@ -44,46 +45,72 @@ public sealed class DesktopHost : GameHost
     double _lastInput = double.NegativeInfinity;
     string? _shownScene;
 
-    DesktopHost(GameWindow window, Func<IAppServices, GameEngine> build, FontSet fonts, DesktopOpener opener, RaylibAudio? sound, int atlasSize) : base(build)
+    DesktopHost(GameWindow window, FirstFrameWork prepared, FontSet fonts, DesktopOpener opener, RaylibAudio? sound, WindowSettings settings) : base(_ => prepared.Engine)
     {
         _window = window;
         _sound = sound;
         _opener = opener;
+        // connections of their own to the display, which find the window that is open now: made
+        // on a worker while this thread uploads the first frame's textures
+        var x11 = Task.Run(() => (X11Exposure.Open(), X11Buttons.Open()));
         _shaper = new TextShaper(fonts);
-        _renderer = new SceneRenderer(_shaper, atlasSize);
-        SetIcon(Engine.Resources.FindPicture(IconPicture));
-        _exposure = X11Exposure.Open();
-        _buttons = X11Buttons.Open();
+        _renderer = new SceneRenderer(_shaper, settings.TextAtlasSize);
+        SyncViewport();
+        // the first frame's texts are laid out and drawn on a worker while this thread uploads
+        // the pictures: the engine does not run and nothing else uses the texts until then
+        var texts = Task.Run(() => PrepareFirstTexts(_renderer, Engine));
+        _renderer.Pictures.Add(prepared.Pictures);
+        (_exposure, _buttons) = x11.GetAwaiter().GetResult();
+        // (the icon goes through the window library's own display connection, so not while the
+        // worker above talks to the display)
+        SetIcon(prepared.Icon);
+        texts.GetAwaiter().GetResult();
         _input = new WindowInput(Engine.Input, Engine.Viewport, _buttons);
         SyncViewport();
+    }
+
+    static void PrepareFirstTexts(SceneRenderer renderer, GameEngine engine)
+    {
+        try { renderer.PrepareTexts(engine.DrawList, engine.Viewport.Scale); }
+        catch (Exception e)
+        {
+            // ahead of time only: the first frame draws what is missing and meets the fault itself
+            StartupLog.Mark($"texts not prepared: {e.Message}");
+        }
     }
 
     /// Opens the window and has the engine built with its sound (Raylib's device, opened at the
     /// first play, unless a backend is given). The engine and the game need no GPU, so they are
     /// built on a worker while the window opens, which keeps this thread waiting on the display
-    /// for a good part of start-up; everything that needs the GPU comes after the window.
+    /// for a good part of start-up; so are the first screen's pictures decoded and the fonts
+    /// read. Everything that needs the GPU comes after the window.
     /// <paramref name="warmUp"/>: work on the fonts begun beside the window's opening, waited for
     /// before the fonts are used here.
-    public static DesktopHost Open(WindowSettings window, Func<IAppServices, IAudioBackend, GameEngine> build, FontSet fonts,
+    public static DesktopHost Open(WindowSettings window, Func<IAppServices, IAudioBackend, GameEngine> build, Task<FontSet> fonts,
         DesktopOpener opener, IAudioBackend? audio = null, Task? warmUp = null)
     {
         var sound = audio ?? RaylibAudio.Open();
         var services = new HostServices();
-        var engine = Task.Run(() => build(services, sound));
-        GameWindow gameWindow;
-        try { gameWindow = GameWindow.Open(window); }
-        catch (NoWindowException)
+        var prepared = Task.Run(() => FirstFrameWork.Prepare(build(services, sound), IconPicture));
+        GameWindow? gameWindow = null;
+        try
+        {
+            gameWindow = GameWindow.Open(window);
+            StartupLog.Mark("window open");
+            warmUp?.Wait();
+            var host = new DesktopHost(gameWindow, prepared.GetAwaiter().GetResult(), fonts.GetAwaiter().GetResult(), opener, sound as RaylibAudio, window);
+            services.Host = host;
+            return host;
+        }
+        catch
         {
             // the fonts and the preferences go once this returns: the work begun beside the
             // window's opening must be done with them first
-            try { Task.WaitAll(warmUp is null ? [engine] : [engine, warmUp]); } catch (AggregateException) { }
+            try { Task.WaitAll(warmUp is null ? [prepared] : [prepared, warmUp]); } catch (AggregateException) { }
+            if (prepared.IsCompletedSuccessfully) prepared.Result.Discard();
+            if (gameWindow != null) Raylib.CloseWindow();
             throw;
         }
-        StartupLog.Mark("window open");
-        warmUp?.Wait();
-        var host = new DesktopHost(gameWindow, _ => engine.GetAwaiter().GetResult(), fonts, opener, sound as RaylibAudio, window.TextAtlasSize);
-        services.Host = host;
-        return host;
     }
 
     /// The app services handed to an engine built before its host exists: the host's own, once
@@ -98,22 +125,20 @@ public sealed class DesktopHost : GameHost
 
     public SceneRenderer Renderer => _renderer;
 
+    /// Once, right after the window showed its first frame (and said so under --verbose).
+    public event Action? FirstFrameShown;
+
     /// Under --verbose, said with the count each time the text atlas was full and started afresh.
     public const string AtlasFullMark = "text atlas full, started afresh:";
 
     /// The window: its full screen and the place to keep for the next run.
     public GameWindow Window => _window;
 
-    /// The window's icon from a PNG; nothing when there is no such file or it cannot be read.
-    static void SetIcon(string? pngFile)
+    /// The window's icon from its pixels, which are freed; nothing without them.
+    static void SetIcon(Image? icon)
     {
-        if (pngFile == null || !File.Exists(pngFile)) return;
-        var img = Raylib.LoadImage(pngFile);
-        if (Raylib.IsImageValid(img))
-        {
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            Raylib.SetWindowIcon(img);
-        }
+        if (icon is not { } img) return;
+        Raylib.SetWindowIcon(img);
         Raylib.UnloadImage(img);
     }
 
@@ -135,11 +160,21 @@ public sealed class DesktopHost : GameHost
         Raylib.EndDrawing();
         // showing the frame polled the window's events too
         _input.Collect();
+        bool first = _shownScene == null;
         _shownScene = Engine.SceneName;
         if (_renderer.Atlas.Resets != resets) StartupLog.Mark($"{AtlasFullMark} {_renderer.Atlas.Resets}");
-        if (!timed) return;
+        if (timed) SayDrawn(t0, t1, shaped, pictures);
+        if (first && FirstFrameShown is { } shown)
+        {
+            FirstFrameShown = null;
+            shown();
+        }
+    }
+
+    void SayDrawn(long t0, long t1, int shaped, int pictures)
+    {
         StartupLog.Mark($"  drawn in {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} ms ({_renderer.Texts.Misses - shaped} texts shaped, "
-            + $"{_renderer.Pictures.Count - pictures} pictures loaded), presented in {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:F1} ms");
+            + $"{_renderer.Pictures.Count - pictures} pictures loaded, text atlas {_renderer.Atlas.Filled} of {_renderer.Atlas.Height} rows), presented in {Stopwatch.GetElapsedTime(t1).TotalMilliseconds:F1} ms");
         StartupLog.Mark(StartupLog.FirstFrameOf(_shownScene));
     }
 

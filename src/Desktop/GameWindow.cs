@@ -23,7 +23,8 @@ public sealed class GameWindow
     }
 
     /// Opens the window, hidden until it stands at its place: the settings' saved place when that
-    /// is still usable on these monitors (<see cref="WindowPlacement.Usable"/>).
+    /// is still usable on these monitors (<see cref="WindowPlacement.Usable"/>). A place that
+    /// cannot be told (its question fails) closes the window again.
     public static GameWindow Open(WindowSettings settings)
     {
         Raylib.SetTraceLogLevel(settings.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -38,7 +39,14 @@ public sealed class GameWindow
             throw new NoWindowException("no window could be opened: the window library found no display to open it on");
         // Escape is the game's back key, not a way out
         Raylib.SetExitKey(KeyboardKey.Null);
-        var place = settings.Place is { } saved ? WindowPlacement.Usable(saved, Monitors()) : null;
+        System.Drawing.Rectangle? saved;
+        try { saved = settings.Place?.Invoke(); }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        var place = saved is { } last ? WindowPlacement.Usable(last, Monitors()) : null;
         if (place is { } p)
         {
             Raylib.SetWindowSize(p.Width, p.Height);

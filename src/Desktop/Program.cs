@@ -66,52 +66,96 @@ public static class Program
     /// shutdown, which saves the progress and says so when it cannot.
     static int Run(Options options, TextWriter? protocol)
     {
-        // the one game of this process: its context is set here, on the main thread, so the window's
-        // loop and the worker that composes the game (and every task either starts) share it
-        var context = GameContext.Use(new GameContext());
-        int app = GlobalsManager.selectedAppID;
+        int app = GlobalsManager.BuildAppID;
+        // a window's start compiles much of the game's code: what the last start compiled is
+        // compiled ahead on spare cores, begun beside the rest
+        var jitProfile = options.Headless ? null : Task.Run(() => StartupJitProfile.Begin(app));
+        // the one game of this process, made on a worker too: the worker that composes the game
+        // takes it as its own, and so does this thread once the window is open (and every task
+        // either starts from then on)
+        var making = Task.Run(() => new GameContext(app));
         var dataDir = DataDirectory.Resolve(app, options.DataDir);
-        DataDirectoryLock dirLock;
-        FilePreferenceStore store;
+        // the directory is taken and read on a worker while the window starts to open, which is
+        // the longest step of start-up; nothing in it is touched before its lock is held
+        var taking = Task.Run(() =>
+        {
+            var taken = TakenDataDirectory.Take(dataDir, Console.Error);
+            StartupLog.Mark("preferences read");
+            return taken;
+        });
+        // the faces are read beside it; only the window uses them
+        var fonts = options.Headless ? null : Task.Run(() => new FontSet(FontSet.DefaultDirectory));
         try
         {
-            // before anything in the directory is read or written: one game per data directory
-            dirLock = DataDirectoryLock.Acquire(dataDir);
+            return Play(options, protocol, making, app, dataDir, taking, fonts, jitProfile);
         }
         catch (DataDirectoryException e)
         {
             Console.Error.WriteLine($"WordOrchard: {e.Message}");
             return ExitDataDirectory;
         }
-        // released last, after the store's final write
-        using var heldDir = dirLock;
-        try { store = new FilePreferenceStore(dataDir, Console.Error); }
-        catch (DataDirectoryException e)
+        catch (NoWindowException) when (FailureOf(taking) is { } e)
         {
+            // a directory that cannot be used is said first, as it was found first
             Console.Error.WriteLine($"WordOrchard: {e.Message}");
             return ExitDataDirectory;
         }
-        using var prefs = store;
-        using var review = new FileReviewStore(dataDir, Console.Error);
-        StartupLog.Mark("preferences read");
-        using var fonts = new FontSet(FontSet.DefaultDirectory);
+        finally
+        {
+            if (jitProfile != null) OutcomeOf(jitProfile)?.Save();
+            // the stores' final writes were in the host's shutdown; the lock is released last
+            OutcomeOf(taking)?.Dispose();
+            if (fonts != null) OutcomeOf(fonts)?.Dispose();
+        }
+    }
 
+    /// Once the directory's taking is over: why it could not be taken, or null.
+    static DataDirectoryException? FailureOf(Task<TakenDataDirectory> taking)
+    {
+        OutcomeOf(taking);
+        return taking.Exception?.InnerException as DataDirectoryException;
+    }
+
+    /// A task's result once it is over; null when it failed.
+    static T? OutcomeOf<T>(Task<T> task) where T : class?
+    {
+        try { return task.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
+    }
+
+    static int Play(Options options, TextWriter? protocol, Task<GameContext> making, int app, string dataDir,
+        Task<TakenDataDirectory> taking, Task<FontSet>? fonts, Task<StartupJitProfile?>? jitProfile)
+    {
         ComposedGame? game = null;
+        string? startError = null;
         var service = options.Offline ? null : OnlineSettings.Resolve(options.OnlineEndpoint, dataDir, Environment.GetEnvironmentVariable)?.Endpoint;
-        using var host = OpenHost(options, AppTitle(app), dataDir, service, fonts, (services, audio) => (game = ComposeGame(context, services, audio, prefs, review, dataDir, options)).Engine);
+        // the game is composed and its first screen loaded while the window opens: neither
+        // needs the window or the GPU
+        using var host = OpenHost(options, GameSetup.AppTitle(app) ?? "WordOrchard", dataDir, taking, service, fonts, (services, audio) =>
+        {
+            var data = taking.GetAwaiter().GetResult();
+            game = ComposeGame(making.GetAwaiter().GetResult(), services, audio, data.Prefs, data.Review, dataDir, options);
+            StartupLog.Mark("engine and game set up");
+            if (StartGame(game.Engine, options.Scene, out startError)) StartupLog.Mark($"scene {game.Engine.SceneName} started");
+            return game.Engine;
+        });
+        GameContext.Use(game!.Context);
+        // the start's methods are those compiled up to its first frame; writing them down takes
+        // a worker some milliseconds
+        if (host is DesktopHost shown && jitProfile != null && OutcomeOf(jitProfile) is { } profile)
+            shown.FirstFrameShown += () => Task.Run(profile.Save);
+        var (prefs, review) = (taking.Result.Prefs, taking.Result.Review);
         var saved = FlushResult.Saved;
         host.AtShutdown(() => saved = prefs.Flush());
         host.AtShutdown(() => { if (review.Flush() is { IsSaved: false } r && saved.IsSaved) saved = r; });
         // the online client's waiting writes go out whichever way the app ends
         host.AtShutdown(OnlineServices.Release);
         var (engine, events) = (host.Engine, game!.Events);
-        StartupLog.Mark("engine and game set up");
-        if (!StartGame(engine, options.Scene, out var startError))
+        if (startError != null)
         {
             Console.Error.WriteLine(startError);
             return 1;
         }
-        StartupLog.Mark($"scene {engine.SceneName} started");
 
         if (options.Automation)
         {
@@ -147,20 +191,18 @@ public static class Program
         return false;
     }
 
-    static string AppTitle(int app) =>
-        app >= 0 && app < GlobalsManager.appTitles.Length && !string.IsNullOrEmpty(GlobalsManager.appTitles[app])
-            ? GlobalsManager.appTitles[app] : "WordOrchard";
-
     /// A window, or with --headless none, around the engine the game's composition builds. The
-    /// window opens where the last run left it and keeps its place for the next one.
-    static GameHost OpenHost(Options options, string title, string dataDir, Uri? service, FontSet fonts, Func<IAppServices, IAudioBackend, GameEngine> build)
+    /// window opens where the last run left it (read once the directory is taken) and keeps its
+    /// place for the next one.
+    static GameHost OpenHost(Options options, string title, string dataDir, Task<TakenDataDirectory> taking, Uri? service, Task<FontSet>? fonts,
+        Func<IAppServices, IAudioBackend, GameEngine> build)
     {
         var storePage = GameSettings.StorePageFor(Environment.GetEnvironmentVariable, service);
         // automation never launches a browser unless told which opener to use
         var openerProgram = Environment.GetEnvironmentVariable(OpenerVariable) is { Length: > 0 } op ? op
             : options.Automation ? null : "xdg-open";
         var opener = new DesktopOpener(storePage, openerProgram);
-        if (options.Headless)
+        if (options.Headless || fonts == null)
         {
             var headless = new HeadlessHost(app => build(app, new SilentAudio()), opener.Open);
             // automation's window coordinates are those of the window the game would open
@@ -169,10 +211,15 @@ public static class Program
         }
         NativeHeap.GiveBackLargeBlocks();
         var placement = new WindowPlacement(dataDir, Console.Error);
+        System.Drawing.Rectangle? LastPlace()
+        {
+            taking.GetAwaiter().GetResult();
+            return placement.Read();
+        }
         int atlas = int.TryParse(Environment.GetEnvironmentVariable(TextAtlasVariable), out var side) && side >= 64 ? side : Rendering.TextAtlas.DefaultSize;
         // the first screen's text and picture code gets compiled while the window opens
         var warmUp = StartupWarmUp.Begin(fonts, Path.Combine(AppContext.BaseDirectory, "resources", "words", "left.png"));
-        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, placement.Read(), atlas), build, fonts, opener, warmUp: warmUp);
+        var host = DesktopHost.Open(new WindowSettings(title, VSync: !options.Automation, options.Verbose, LastPlace, atlas), build, fonts, opener, warmUp: warmUp);
         host.AtShutdown(() => placement.Write(host.Window.WindowedPlace));
         StartupLog.Mark("fonts and renderer ready");
         return host;

@@ -10,12 +10,13 @@ namespace WordOrchard.Desktop;
 /// faces' tables are read by the time the first screen draws. It makes nothing the game keeps.
 static class StartupWarmUp
 {
-    /// Starts it on a worker thread; wait for the task before anything else uses the fonts.
-    public static Task Begin(FontSet fonts, string? picture) => Task.Run(() =>
+    /// Starts it on a worker thread once the fonts are read; wait for the task before anything
+    /// else uses the fonts.
+    public static Task Begin(Task<FontSet> fonts, string? picture) => Task.Run(() =>
     {
         try
         {
-            using var shaper = new TextShaper(fonts);
+            using var shaper = new TextShaper(fonts.GetAwaiter().GetResult());
             foreach (var family in new[] { "title", null })
             {
                 var shaped = shaper.Shape("Wörter 0123 ?", family, 32, 400, "de");

@@ -84,6 +84,13 @@ public static class GameSetup
             .Cast<System.Reflection.AssemblyMetadataAttribute>()
             .Where(a => a.Key == "WordOrchardLayoutSource" && Directory.Exists(a.Value)).Select(a => a.Value!).ToList();
 
+    /// The app's title in the family's table, known without a game (null for a number outside it).
+    public static string? AppTitle(int app)
+    {
+        var titles = AppFamily.AppTitles();
+        return app >= 0 && app < titles.Length && !string.IsNullOrEmpty(titles[app]) ? titles[app] : null;
+    }
+
     public static ComposedGame Compose(GameServices services)
     {
         var engine = new GameEngine(new EngineOptions

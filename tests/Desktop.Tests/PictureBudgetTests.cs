@@ -5,6 +5,7 @@ namespace WordOrchard.Desktop.Tests;
 
 /// The texture cache's bound, with real textures in a hidden window (on the display the test
 /// run has, a virtual one under ./test.sh).
+[Collection(HiddenWindow.Name)]
 public sealed class PictureBudgetTests
 {
     static string[] ShippedPictures(int count) =>

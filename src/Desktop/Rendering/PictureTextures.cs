@@ -90,12 +90,29 @@ public sealed class PictureTextures : IDisposable
     }
 
     /// Loads the files not loaded yet, each once: decoded on worker threads, uploaded here.
-    public void Load(IEnumerable<string> files)
+    public void Load(IEnumerable<string> files) => Add(DecodeAll(files.Where(f => !IsKnown(f))));
+
+    /// The files' pixels (as <see cref="Decode"/> gives them), each file once, decoded side by
+    /// side on worker threads. Safe to call on any thread; hand the answer to <see cref="Add"/>.
+    public static IReadOnlyDictionary<string, Image?> DecodeAll(IEnumerable<string> files)
     {
-        var todo = files.Where(f => !IsKnown(f)).Distinct(StringComparer.Ordinal).ToArray();
+        var todo = files.Distinct(StringComparer.Ordinal).ToArray();
         var images = new Image?[todo.Length];
         Parallel.For(0, todo.Length, i => images[i] = Decode(todo[i]));
-        for (int i = 0; i < todo.Length; i++) Keep(todo[i], Upload(todo[i], images[i]));
+        var decoded = new Dictionary<string, Image?>(todo.Length, StringComparer.Ordinal);
+        for (int i = 0; i < todo.Length; i++) decoded[todo[i]] = images[i];
+        return decoded;
+    }
+
+    /// Uploads decoded pictures as the textures of their files; the memory images are freed
+    /// (those of files loaded already too).
+    public void Add(IReadOnlyDictionary<string, Image?> decoded)
+    {
+        foreach (var (file, image) in decoded)
+        {
+            if (!IsKnown(file)) Keep(file, Upload(file, image));
+            else if (image is { } unused) Raylib.UnloadImage(unused);
+        }
     }
 
     /// The file's pixels with their mipmaps, in memory (an invalid image when the file is no

@@ -14,6 +14,7 @@ public sealed class SceneRenderer : IDisposable
 {
     readonly PictureTextures _pictures = new();
     readonly List<string> _newPictures = [];
+    readonly Func<string, bool> _isKnown;
     readonly TextAtlas _atlas;
     readonly TextCache<TextSlot> _texts;
     Viewport _viewport = null!;
@@ -22,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(TextShaper shaper, int atlasSize = TextAtlas.DefaultSize)
     {
+        _isKnown = _pictures.IsKnown;
         _atlas = new TextAtlas(atlasSize);
         _texts = new TextCache<TextSlot>(shaper, _atlas);
     }
@@ -65,14 +67,21 @@ public sealed class SceneRenderer : IDisposable
     void LoadNewPictures(IReadOnlyList<Element> drawList)
     {
         _newPictures.Clear();
+        PicturesDrawn(drawList, _newPictures, _isKnown);
+        if (_newPictures.Count > 0) _pictures.Load(_newPictures);
+    }
+
+    /// The picture files a frame of this draw list draws (those <paramref name="skip"/> says
+    /// yes to left out), added to <paramref name="files"/>.
+    public static void PicturesDrawn(IReadOnlyList<Element> drawList, List<string> files, Func<string, bool>? skip = null)
+    {
         for (int i = 0; i < drawList.Count; i++)
         {
             var e = drawList[i];
             if (!DrawsPicture(e)) continue;
             var file = e.Picture!.File!;
-            if (!_pictures.IsKnown(file)) _newPictures.Add(file);
+            if (skip == null || !skip(file)) files.Add(file);
         }
-        if (_newPictures.Count > 0) _pictures.Load(_newPictures);
     }
 
     void SetScissor(Rect clip)
@@ -230,21 +239,41 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawTexturePro(tex, src, new Rectangle(pivot.X, pivot.Y, r.W, r.H), origin, -e.Rotation, color);
     }
 
-    void DrawText(Element e, TextPart t)
+    /// What a text element is drawn from at this many window pixels per layout unit.
+    static TextKey KeyOf(Element e, TextPart t, float scale)
     {
-        float s = _viewport.Scale;
         var ws = e.WorldScale;
         // the size the text is drawn at steps in quarters, so a scale punch reuses a few rasters
         // instead of drawing the text anew every frame of the animation
         float bucket = MathF.Max(0.25f, MathF.Round(MathF.Abs(ws.Y) * 4) / 4);
-        float k = s * bucket;
+        float k = scale * bucket;
         var box = e.Rect;
         float baseW = ws.X != 0 ? box.W / MathF.Abs(ws.X) : 0, baseH = ws.Y != 0 ? box.H / MathF.Abs(ws.Y) : 0;
         int boxW = Math.Max(1, (int)MathF.Round(baseW * k)), boxH = Math.Max(1, (int)MathF.Round(baseH * k));
         var c = t.Color;
         uint argb = (uint)(c.A << 24 | c.R << 16 | c.G << 8 | c.B);
-        var key = new TextKey(t.Value, t.Font, MathF.Round(t.Size * k * 4) / 4, argb, boxW, boxH,
+        return new TextKey(t.Value, t.Font, MathF.Round(t.Size * k * 4) / 4, argb, boxW, boxH,
             Map(t.Align), Map(t.VAlign), t.Wrap, t.Language, Map(t.Overflow), t.LineSpacing);
+    }
+
+    /// Lays out and draws the texts a frame of this draw list shows, ahead of that frame, which
+    /// then only uploads them (<see cref="TextCache{TTexture}.Prepare"/>). Needs no GPU: for a
+    /// worker while nothing else uses this renderer's texts or their fonts.
+    public void PrepareTexts(IReadOnlyList<Element> drawList, float scale)
+    {
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var e = drawList[i];
+            if (Shown(e) && e.Text is { Value.Length: > 0 } t) _texts.Prepare(KeyOf(e, t, scale));
+        }
+    }
+
+    void DrawText(Element e, TextPart t)
+    {
+        float s = _viewport.Scale;
+        var key = KeyOf(e, t, s);
+        int boxW = key.BoxWidth, boxH = key.BoxHeight;
+        var box = e.Rect;
         var entry = _texts.Get(key);
 
         // the raster is at bucket scale: stretch by what is left of the element's scale
@@ -252,7 +281,7 @@ public sealed class SceneRenderer : IDisposable
         float sx = r.W / boxW, sy = r.H / boxH;
         var dest = new Rect(box.X + entry.OffsetX * sx / s, box.Y + box.H - (entry.OffsetY + entry.Height) * sy / s,
             entry.Width * sx / s, entry.Height * sy / s);
-        DrawQuad(entry.Texture.Texture, entry.Texture.Source, dest, e, Shade(EColor.White, e.Tint, e.Alpha));
+        DrawQuad(_atlas.TextureOf(entry.Texture), entry.Texture.Source, dest, e, Shade(EColor.White, e.Tint, e.Alpha));
     }
 
     static Text.HAlign Map(Engine.HAlign a) => a switch

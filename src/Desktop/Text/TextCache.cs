@@ -37,12 +37,15 @@ public sealed class TextCache<TTexture> : IDisposable
     readonly ITextTextureSink<TTexture> _sink;
     readonly Dictionary<TextKey, Entry> _entries = new();
     readonly List<TextKey> _stale = new();
+    readonly Dictionary<TextKey, TextBitmap> _prepared = new();
     long _frame;
 
     /// Frames a text may go undrawn before its texture is released.
     public int KeepFrames { get; init; } = 600;
     public int Count => _entries.Count;
     public int Misses { get; private set; }
+    /// Texts drawn ahead (<see cref="Prepare"/>) that no frame has asked for yet.
+    public int PreparedCount => _prepared.Count;
 
     public TextCache(TextShaper shaper, ITextTextureSink<TTexture> sink)
     {
@@ -58,11 +61,7 @@ public sealed class TextCache<TTexture> : IDisposable
             return e;
         }
         Misses++;
-        var shaped = TextLayout.Lay(_shaper, key);
-        var bmp = TextRasterizer.Render(shaped, key.BoxWidth, key.BoxHeight, key.HAlign, key.VAlign, new SKColor(key.Color),
-            clip: key.Overflow != Overflow.Overflow);
-        foreach (var line in shaped.Lines)
-            foreach (var run in line.Runs) run.Font.Dispose();
+        var bmp = _prepared.Remove(key, out var ready) ? ready : Draw(key);
         if (!_sink.TryUpload(bmp, out var texture))
         {
             Clear();
@@ -77,9 +76,30 @@ public sealed class TextCache<TTexture> : IDisposable
         return e;
     }
 
+    /// The text's pixels: laid out and drawn with the shaper's fonts.
+    TextBitmap Draw(in TextKey key)
+    {
+        var shaped = TextLayout.Lay(_shaper, key);
+        var bmp = TextRasterizer.Render(shaped, key.BoxWidth, key.BoxHeight, key.HAlign, key.VAlign, new SKColor(key.Color),
+            clip: key.Overflow != Overflow.Overflow);
+        foreach (var line in shaped.Lines)
+            foreach (var run in line.Runs) run.Font.Dispose();
+        return bmp;
+    }
+
+    /// Lays out and draws a text the next frame is to show before it asks (on a worker, while
+    /// nothing else uses this cache or its shaper): that frame then only uploads it. What the
+    /// next frame does not ask for is let go at its end.
+    public void Prepare(in TextKey key)
+    {
+        if (_entries.ContainsKey(key) || _prepared.ContainsKey(key)) return;
+        _prepared[key] = Draw(key);
+    }
+
     /// Call once per frame; every so often drops texts that have not been drawn lately.
     public void EndFrame()
     {
+        if (_prepared.Count > 0) _prepared.Clear();
         _frame++;
         if (_frame % 120 != 0) return;
         foreach (var (k, e) in _entries)

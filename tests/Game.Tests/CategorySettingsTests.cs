@@ -154,6 +154,39 @@ public class CategorySettingsTests
         }
     }
 
+    /// The question's veil dims everything under it: the notice of a switch pressed just before
+    /// is drawn under the veil, and the banner ad, which is drawn above every screen, is away
+    /// until the question closes, whichever way it closes.
+    [Theory]
+    [InlineData("btnConfirmKeep")]
+    [InlineData("back")]
+    [InlineData("btnConfirmDelete")]
+    public void The_reset_question_covers_everything_under_it_until_it_closes(string close)
+    {
+        using var f = From("btnSettings");
+        f.Host.Tap("btnVibrationOn");
+        f.Host.Tap("btnReset");
+        f.Host.Frame();
+        Assert.True(Shown(f, "panelInfo"));
+        var veil = f.Host.Get("panelConfirm");
+        var over = f.Engine.DrawList.SkipWhile(e => e != veil).Skip(1).Where(e => (e.Fill != null || e.Picture != null || e.Text != null) && !IsUnder(e, veil)).Select(e => e.Name);
+        Assert.Empty(over);
+        Assert.Equal(["showBanner", "hideBanner"], f.Ads.From("settings"));
+
+        if (close == "back") f.Host.Key(Key.Back);
+        else f.Host.Tap(close);
+        f.Host.Frame();
+        Assert.False(Shown(f, "panelConfirm"));
+        Assert.Equal(["showBanner", "hideBanner", "showBanner"], f.Ads.From("settings"));
+    }
+
+    static bool IsUnder(Element e, Element ancestor)
+    {
+        for (var p = e; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
     [Fact]
     public void Resetting_twice_keeps_the_message_up_for_two_and_a_half_seconds_after_the_last_press()
     {

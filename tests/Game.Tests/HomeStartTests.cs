@@ -172,6 +172,32 @@ public class HomeStartTests
         Assert.Equal("stats", f.Host.SceneName);
     }
 
+    /// The player's row with and without "More apps": nothing touches (the review button's due
+    /// badge included), the row is as far from the left edge of the window as from the right,
+    /// and with all four pills its ends are level with the level cards' edges.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void The_players_row_is_balanced_and_nothing_in_it_touches(int achievementRead, bool moreApps)
+    {
+        using var f = Open(s => s.SetInt(PreferenceKeys.achievementLevelRead, achievementRead));
+        f.Host.Advance(1.5);   // the more-apps button has slid in and pulsed
+        f.Host.Frame();
+        var row = f.Host.Get("panelUser");
+        var shown = row.Children.Where(c => c.Active).Select(c => c.Rect).OrderBy(r => r.X).ToList();
+        Assert.Equal(moreApps ? 4 : 3, shown.Count);
+        var gaps = shown.Zip(shown.Skip(1), (a, b) => b.X - a.Right).ToList();
+        Assert.All(gaps, g => Assert.InRange(g, 20, 60));   // clear of each other, and no hole
+        var badge = f.Host.Get("panelUser/btnReview/txtReviewDue").Rect;
+        Assert.All(shown.SkipLast(1), r => Assert.Equal(0, r.Intersect(badge).W * r.Intersect(badge).H));
+        float left = shown[0].X, right = GameSetup.Canvas.X - shown[^1].Right;
+        Assert.Equal(left, right, 0.5);
+        if (!moreApps) return;
+        var card = f.Host.Get("panelScroll/panelLevelContent/panelRead").Children.First(c => c.Active).Rect;
+        Assert.Equal(card.X, shown[0].X, 0.5);
+        Assert.Equal(card.Right, shown[^1].Right, 0.5);
+    }
+
     [Fact]
     public void All_levels_read_but_none_written_prompts_the_writing_section()
     {

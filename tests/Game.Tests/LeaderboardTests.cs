@@ -168,6 +168,32 @@ public class LeaderboardTests
         Assert.Equal("stats", f.Host.SceneName);
     }
 
+    /// How the wait for the board ends: the rows, an empty board, a failed read, or no reply to
+    /// the ping. Until then the card says that the board is loading; after, it does not.
+    [Theory]
+    [InlineData("the rows", 2, 3, 2)]
+    [InlineData("an empty board", 0, 3, 0)]
+    [InlineData("a failed read", -1, 3, 0)]
+    [InlineData("no reply to the ping", 1, null, 0)]
+    public void The_card_says_loading_until_the_board_or_the_error_panel_comes(string why, int players, int? ping, int rows)
+    {
+        var board = players < 0 ? null : Board(Enumerable.Range(1, players).Select(i => ($"k{i}", Player($"P{i}", 10 * i))).ToArray());
+        var (f, db) = Online(board, ping: ping);
+        using var _f = f;
+        db.Hold = true;
+        f.Host.Load("stats");
+        f.Host.Advance(1.9);
+        Assert.True(f.Host.Get("txtLoading").ActiveInHierarchy, why);
+        Assert.Equal("Loading the leaderboard…", f.Host.Text("txtLoading"));
+        Assert.Empty(Rows(f));
+
+        db.Release();
+        f.Host.Advance(0.2);
+        Assert.False(f.Host.Get("txtLoading").ActiveInHierarchy, why);
+        Assert.Equal(rows, Rows(f).Length);
+        Assert.Equal(players < 0 || ping == null, f.Host.Get("panelInfo").Active);
+    }
+
     [Fact]
     public void A_read_that_fails_says_the_board_could_not_be_read()
     {

@@ -120,6 +120,39 @@ public class SceneTests
         Assert.False(notice.ActiveInHierarchy);
     }
 
+    /// The screens with a share button, and the one each leads on to: the notice of a share hides
+    /// no button of the screen that shared, nor of the next one while it is still up.
+    [Theory]
+    [InlineData("start", "btnSettings")]
+    [InlineData("newAchievement", "btnContinue")]
+    [InlineData("newLevel", "btnContinue")]
+    [InlineData("rate", "btnMaybe")]
+    public void A_notice_hides_no_button_of_its_screen_nor_of_the_next(string scene, string next)
+    {
+        using var f = Booted();
+        f.Host.Load(scene);
+        f.Host.Frame();
+        NoticeBar.Show(f.Engine, "Copied to the clipboard");
+        f.Host.Frame();
+        NoButtonUnder(f);
+
+        f.Host.Tap(next);
+        f.Host.Frame();
+        Assert.NotEqual(scene, f.Host.SceneName);
+        Assert.True(f.Host.Get("noticeBar").ActiveInHierarchy);
+        NoButtonUnder(f);
+    }
+
+    static void NoButtonUnder(SceneFixture f)
+    {
+        var notice = f.Host.Get("noticeBar");
+        var covered = f.Engine.DrawList
+            .Where(e => (e.Button != null || e.Input != null) && e.Parent != notice)
+            .Where(e => (e.Clip.IsInfinite ? e.Rect : e.Rect.Intersect(e.Clip)).Intersect(notice.Rect) is { W: > 0, H: > 0 })
+            .Select(e => $"{f.Host.SceneName}/{e.Name}");
+        Assert.Empty(covered);
+    }
+
     [Fact]
     public void Desktop_analytics_append_one_json_line_per_call()
     {

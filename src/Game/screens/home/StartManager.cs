@@ -35,6 +35,9 @@ public sealed partial class StartManager : GameScreen
     /// The space between two buttons of the bottom row.
     const float ActionGap = 35;
 
+    /// The space between the pills of the player's row, as the layout spaces them beside "More apps".
+    const float UserRowGap = 24;
+
     Header header = null!;
     Element panelLevelContent = null!, panelScroll = null!, panelActions = null!, btnStats = null!;
 
@@ -167,10 +170,15 @@ public sealed partial class StartManager : GameScreen
         if (read && write && section != 3) seqAdvancedTitle.Restart();
     }
 
-    /// From achievement 3 on, the more-apps button slides in and pulses.
+    /// From achievement 3 on, the more-apps button slides in and pulses; before, the name, the
+    /// points and the review button close up in the middle of the player's row.
     void ShowMoreApps()
     {
-        if (Progress.AchievementLevelRead < 3) return;
+        if (Progress.AchievementLevelRead < 3)
+        {
+            ButtonRow.Spread(Get("panelUser"), UserRowGap);
+            return;
+        }
         btnMoreApps.Active = true;
         seqMoreApps = Engine.Tweens.Sequence()
             .Append(Engine.Tweens.Move(btnMoreApps, new Vector2(-250, -28), 0.5f))

@@ -33,6 +33,8 @@ public sealed class StatsManager : GameScreen, IConnectivityListener
     Element panelInfo = null!;
     TextPart txtInfoTitle = null!, txtInfo = null!;
     Element txtStatsMessageElement = null!;
+    /// Says that the list is on its way: shown from the start until the rows or the error panel come.
+    Element txtLoading = null!;
     TextPart txtStatsMessage = null!;
     LeaderboardRows board = null!;
 
@@ -43,6 +45,7 @@ public sealed class StatsManager : GameScreen, IConnectivityListener
         panelInfo = Get("panelInfo");
         txtStatsMessage = Text("txtStatsMessage");
         txtStatsMessageElement = Get("txtStatsMessage");
+        txtLoading = Get("txtLoading");
         txtInfoTitle = Text("panelInfo/txtInfoTitle");
         txtInfo = Text("panelInfo/txtInfo");
         board = new LeaderboardRows(this);
@@ -74,6 +77,7 @@ public sealed class StatsManager : GameScreen, IConnectivityListener
     /// No connection: the error panel instead of the hint; no read is made.
     public void ShowInternetError()
     {
+        txtLoading.Active = false;
         panelInfo.Active = true;
         txtStatsMessageElement.Active = false;
     }
@@ -102,6 +106,7 @@ public sealed class StatsManager : GameScreen, IConnectivityListener
             ShowReadError();
             return;
         }
+        txtLoading.Active = false;
         foreach (var entry in snapshot.Children)
         {
             if (!gotRankScore)

@@ -18,6 +18,8 @@ public sealed class SettingsManager : GameScreen
     public Element panelConfirm = null!;
     public Sequence seqMessage = null!;
     public TextPart txtMessage = null!;
+    /// Whether the question took the banner ad away, to bring it back when it closes.
+    bool bannerHeld;
 
     public SettingsManager() : base("Settings", BannerPolicy.Show, back: BackKey.Home) { }
 
@@ -45,17 +47,32 @@ public sealed class SettingsManager : GameScreen
         seqMessage.Pause();
     }
 
-    /// The reset button: asks first.
-    public void AskReset() => panelConfirm.Active = true;
+    /// The reset button: asks first. The banner ad, drawn above every screen, would stand bright
+    /// and tappable over the question's veil, so it is away while the question is open.
+    public void AskReset()
+    {
+        panelConfirm.Active = true;
+        if (bannerHeld) return;
+        GlobalsManager.HideBannerAds();
+        bannerHeld = true;
+    }
 
     /// "Keep" (or the back key) on the question: nothing is deleted.
-    public void KeepScore() => panelConfirm.Active = false;
+    public void KeepScore() => CloseQuestion();
+
+    void CloseQuestion()
+    {
+        panelConfirm.Active = false;
+        if (!bannerHeld) return;
+        bannerHeld = false;
+        GlobalsManager.ShowBannerAds();
+    }
 
     /// "Delete" on the question: deletes every stored value; the home screen rebuilds everything
     /// from the empty store the next time it is created.
     public void ResetScore()
     {
-        panelConfirm.Active = false;
+        CloseQuestion();
         GlobalsManager.ResetScore();
         Get("soundManager").GetBehaviour<SoundManager>()?.ShowSwitches();
         txtMessage.Value = ResetMessage;

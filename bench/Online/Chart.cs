@@ -46,7 +46,7 @@ static class Chart
         using var ink = new SKPaint { Color = new SKColor(0x3A, 0x2E, 0x39), IsAntialias = true };
         using var grid = new SKPaint { Color = new SKColor(0xE0, 0xDC, 0xD4), StrokeWidth = 1 };
         c.DrawText("Leaderboard service: requests per second against records (bench/online.sh)", L, 45, SKTextAlign.Left, title, ink);
-        c.DrawText("each point is one run on a shared, busy machine: compare the lines within one record count", L, 75, SKTextAlign.Left, font, ink);
+        c.DrawText("each point is one run (the figures move with the machine's load): compare the lines within one record count", L, 75, SKTextAlign.Left, font, ink);
         for (int i = 0; i <= 5; i++)
         {
             double v = yMax / 1.1 * i / 5;

@@ -4,10 +4,10 @@ using WordOrchard.Game.Platform;
 
 namespace WordOrchard.Desktop.Platform;
 
-/// One file of the data dir kept as durably as the preference file (the same steps), for the
-/// review schedule. Its owner changes its content in memory and says so (Changed); a background thread writes the
-/// file shortly after, folding a burst of changes into one write, and asks the owner for the
-/// content only then. The file is replaced by writing a temp file of this process (NAME.PID.tmp),
+/// One file of the data dir kept durably (the preferences, the review schedule). Its owner changes
+/// its content in memory and says so (Changed); a background thread writes the file shortly
+/// after, folding a burst of changes into one write, and asks the owner for the content only then.
+/// After a failed write it tries again every RetryDelay until a write succeeds. The file is replaced by writing a temp file of this process (NAME.PID.tmp),
 /// flushing it to disk and renaming it over the file, then syncing the directory, so a crash at
 /// any moment leaves either the previous or the new complete version. Flush, Dispose, process exit
 /// and SIGINT/SIGTERM write whatever is still pending; Flush says whether it worked.

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using WordOrchard.Game.Platform;
 
@@ -7,11 +6,10 @@ namespace WordOrchard.Desktop.Platform;
 /// The desktop preference store: prefs.json in the app's data dir, one JSON object of
 /// key → number (int keys) or string (string keys).
 ///
-/// Reads and writes go to memory at once; a background thread writes the file shortly after a
-/// change, coalescing bursts of writes into one. The file is replaced by writing a temp file of
-/// this process (prefs.json.PID.tmp), flushing it to disk and renaming it over prefs.json, so a
-/// crash at any moment leaves either the previous or the new complete version. Flush, Dispose,
-/// process exit and SIGINT/SIGTERM write whatever is still pending; Flush says whether it worked.
+/// Reads and writes go to memory at once; the file is written by a `DurableFile` shortly after a
+/// change (a burst of writes in one), replaced whole so that a crash at any moment leaves either
+/// the previous or the new complete version. Flush, Dispose, process exit and SIGINT/SIGTERM
+/// write whatever is still pending; Flush says whether it worked.
 ///
 /// The store expects to be the only one on its directory, which DataDirectoryLock ensures for a
 /// game: temp files found at start are writes that never finished, and are removed.
@@ -23,26 +21,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     // file write, short enough that a crash loses at most a fraction of a second.
     public static readonly TimeSpan DefaultCoalesceDelay = TimeSpan.FromMilliseconds(50);
 
-    readonly TimeSpan coalesceDelay;
-
     readonly string dir;
     readonly string path;
-    readonly string tempPath;
     readonly TextWriter diagnostics;
 
-    readonly object gate = new();      // guards values and version
-    readonly object fileGate = new();  // one writer of the file at a time
+    readonly object gate = new();      // guards values
     readonly Dictionary<string, object> values;
-    long version;
-    long savedVersion;
-
-    readonly Thread writer;
-    readonly AutoResetEvent wake = new(false);
-    readonly ManualResetEventSlim stopSignal = new(false);
-    int pending;
-    volatile bool stopping;
-    bool disposed;
-    readonly List<PosixSignalRegistration> signalHooks = new();
+    readonly DurableFile file;
 
     public string DirectoryPath => dir;
     public string FilePath => path;
@@ -52,25 +37,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// DataDirectoryException when the directory cannot be made or prefs.json is a directory.
     public FilePreferenceStore(string dir, TextWriter? diagnostics = null, TimeSpan? coalesceDelay = null)
     {
-        this.coalesceDelay = coalesceDelay ?? DefaultCoalesceDelay;
         this.dir = Path.GetFullPath(dir);
         path = Path.Combine(this.dir, FileName);
-        tempPath = $"{path}.{Environment.ProcessId}.tmp";
         this.diagnostics = diagnostics ?? Console.Error;
         CheckPlace();
         values = Load();
-
-        writer = new Thread(WriteLoop) { IsBackground = true, Name = "prefs writer" };
-        writer.Start();
-        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
-        HookSignal(PosixSignal.SIGINT);
-        HookSignal(PosixSignal.SIGTERM);
+        file = new DurableFile(path, Content, this.diagnostics, "prefs: ", coalesceDelay);
         // values left out of the file go from it too, once its copy is kept aside
-        if (mended)
-        {
-            lock (gate) version++;
-            Schedule();
-        }
+        if (mended) file.Changed();
+    }
+
+    // The file's bytes as the values are now; called by the file's writer.
+    byte[] Content()
+    {
+        lock (gate) return PreferenceFileFormat.Write(values.ToArray());
     }
 
     // Whether the file read at start had values that were left out.
@@ -102,20 +82,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public void DeleteAll()
     {
-        lock (gate)
-        {
-            values.Clear();
-            version++;
-        }
-        Schedule();
+        lock (gate) values.Clear();
+        file.Changed();
     }
 
-    public FlushResult Flush() => WriteIfChanged();
+    public FlushResult Flush() => file.Flush();
 
-    // The player's words for the latest failed write, until a write succeeds.
-    volatile string? saveFailure;
-
-    public string? SaveFailure => saveFailure;
+    public string? SaveFailure => file.SaveFailure;
 
     public void SetAside(string key, string value)
     {
@@ -136,86 +109,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (disposed) return;
-        disposed = true;
-        stopping = true;
-        stopSignal.Set();
-        wake.Set();
-        writer.Join();
-        WriteIfChanged();
-        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
-        foreach (var hook in signalHooks) hook.Dispose();
-        signalHooks.Clear();
-    }
+    public void Dispose() => file.Dispose();
 
     void Change(string key, object value)
     {
-        lock (gate)
-        {
-            values[key] = value;
-            version++;
-        }
-        Schedule();
-    }
-
-    void Schedule()
-    {
-        if (stopping)
-        {
-            // Nobody is left to write later: write now.
-            WriteIfChanged();
-            return;
-        }
-        // Only the first write after the file was written wakes the writer; the rest ride along.
-        if (Interlocked.Exchange(ref pending, 1) == 0) wake.Set();
-    }
-
-    void WriteLoop()
-    {
-        while (true)
-        {
-            wake.WaitOne();
-            if (stopping) return;
-            // A flush or Dispose meanwhile writes at once; the wait ends early on Dispose.
-            stopSignal.Wait(coalesceDelay);
-            if (stopping) return;
-            Volatile.Write(ref pending, 0);
-            WriteIfChanged();
-        }
-    }
-
-    // A write that fails leaves savedVersion behind, so whoever writes next, the background
-    // writer or a flush, tries again, and a flush reports the failure until a write succeeds.
-    FlushResult WriteIfChanged()
-    {
-        lock (fileGate)
-        {
-            KeyValuePair<string, object>[] copy;
-            long copied;
-            lock (gate)
-            {
-                if (version == savedVersion) return FlushResult.Saved;
-                copied = version;
-                copy = values.ToArray();
-            }
-            try
-            {
-                AtomicFile.Write(path, tempPath, PreferenceFileFormat.Write(copy));
-                AtomicFile.SyncDirectory(dir);
-                lock (gate) savedVersion = copied;
-                saveFailure = null;
-                return FlushResult.Saved;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                var failure = $"could not write {path}: {e.Message}";
-                saveFailure = SaveFailureReason.Of(e);
-                diagnostics.WriteLine("prefs: " + failure);
-                return FlushResult.Failed(failure);
-            }
-        }
+        lock (gate) values[key] = value;
+        file.Changed();
     }
 
     // Before anything is read: a directory the store can live in, and no directory where its
@@ -237,10 +136,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     Dictionary<string, object> Load()
     {
-        // A temp file left behind is a write that never finished; prefs.json still holds the
-        // version before it.
-        AtomicFile.RemoveLeftoverTemps(dir, FileName);
-
         if (!StoredFile.Exists(path)) return new Dictionary<string, object>();
         string reason;
         try
@@ -300,17 +195,4 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         foreach (var r in replaced)
             diagnostics.WriteLine($"prefs: \"{r.Key}\" in {path} held {r.Held}, not {r.Expected}; it reads as its default now ({kept})");
     }
-
-    void HookSignal(PosixSignal signal)
-    {
-        try
-        {
-            // Not cancelled: the signal's usual ending follows once the file is written (a write
-            // that fails is reported on the diagnostics).
-            signalHooks.Add(PosixSignalRegistration.Create(signal, _ => Flush()));
-        }
-        catch (PlatformNotSupportedException) { }
-    }
-
-    void OnProcessExit(object? sender, EventArgs e) => Flush();
 }

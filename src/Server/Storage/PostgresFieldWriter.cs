@@ -101,9 +101,7 @@ sealed class PostgresFieldWriter : IDisposable
     }
 
     /// The writes of one field of one app ($1 the app, $2 the keys, $3 the values), with the raise
-    /// of the app's board version when any of them can move the board: the board is not full, or
-    /// a record was or is on it, by the order of the board. Every part of the statement sees the
-    /// records as they were before the write.
+    /// of the app's board version when any of them can move the board (`BoardVersionSql`).
     string Sql(UserField field)
     {
         var column = Columns.Of(field);
@@ -114,12 +112,7 @@ sealed class PostgresFieldWriter : IDisposable
                 ON CONFLICT (app, id) DO UPDATE SET {column} = excluded.{column}
                 RETURNING points, id),
             old AS (SELECT u.points, u.id FROM users u JOIN input i ON u.app = $1 AND u.id = i.id),
-            lowest AS (SELECT points, id FROM users WHERE app = $1 AND points IS NOT NULL
-                ORDER BY points DESC, id DESC OFFSET {depth - 1} LIMIT 1)
-            UPDATE board_versions SET version = version + 1
-            WHERE app = $1 AND (NOT EXISTS (SELECT 1 FROM lowest)
-                OR EXISTS (SELECT 1 FROM old, lowest WHERE (old.points, old.id) >= (lowest.points, lowest.id))
-                OR EXISTS (SELECT 1 FROM written, lowest WHERE (written.points, written.id) >= (lowest.points, lowest.id)))
+            {BoardVersionSql.Raise(depth)}
             """;
     }
 

@@ -59,7 +59,7 @@ public sealed class PostgresRecordStore : IRecordStore
         builder.NoResetOnClose = true;
         source = NpgsqlDataSource.Create(builder.ConnectionString);
         depth = boardDepth;
-        ranking = new RankingCache(boardDepth, TimeSpan.FromSeconds(5), BoardVersionAsync);
+        ranking = new RankingCache(boardDepth, TimeSpan.FromSeconds(5), VersionAsync);
         SchemaVersion = Migrate();
         fields = new PostgresFieldWriter(source, boardDepth, writeLanes);
     }
@@ -140,21 +140,12 @@ public sealed class PostgresRecordStore : IRecordStore
         fields.WriteAsync(app, id, value);
 
     /// The write ($1 the app, $2 the id, returning the row's points and id) in one statement with
-    /// the raise of the app's board version when the write can move the board: the board is not
-    /// full, or the record was or is on it, by the order of the board. Every part of the
-    /// statement sees the records as they were before the write.
+    /// the raise of the app's board version when the write can move the board (`BoardVersionSql`).
     string WithBoardVersion(string write) => $"""
         WITH written AS ({write}),
         old AS (SELECT points, id FROM users WHERE app = $1 AND id = $2),
-        lowest AS (SELECT points, id FROM users WHERE app = $1 AND points IS NOT NULL
-            ORDER BY points DESC, id DESC OFFSET {depth - 1} LIMIT 1)
-        UPDATE board_versions SET version = version + 1
-        WHERE app = $1 AND (NOT EXISTS (SELECT 1 FROM lowest)
-            OR EXISTS (SELECT 1 FROM old, lowest WHERE (old.points, old.id) >= (lowest.points, lowest.id))
-            OR EXISTS (SELECT 1 FROM written, lowest WHERE (written.points, written.id) >= (lowest.points, lowest.id)))
+        {BoardVersionSql.Raise(depth)}
         """;
-
-    Task<long> BoardVersionAsync(int app, CancellationToken ct) => VersionAsync(app, ct);
 
     async Task<long> VersionAsync(int app, CancellationToken ct)
     {

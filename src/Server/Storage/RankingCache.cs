@@ -90,7 +90,7 @@ public sealed class RankingCache(int depth, TimeSpan maxAge, Func<int, Cancellat
         }
         catch
         {
-            // a failed load is not shared with the readers that come later
+            // a failed load is dropped: the next reader starts a load of its own
             lock (board)
                 if (board.Loading == loading && loading.IsFaulted) board.Loading = null;
             throw;

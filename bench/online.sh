@@ -78,6 +78,10 @@ wrk_rps() { awk '/Requests\/sec/ { print $2 }' "$1"; }
 wrk_p99() { awk '$1 == "99%" { v = $2; if (v ~ /us$/) { sub(/us/, "", v); v /= 1000 } else if (v ~ /ms$/) { sub(/ms/, "", v) } else if (v ~ /s$/) { sub(/s/, "", v); v *= 1000 } print v }' "$1"; }
 ratio() { python3 -c "import sys; a, b = float(sys.argv[1] or 0), float(sys.argv[2] or 0); print(f'{a / b:.2f}' if b else 'n/a')" "$1" "$2"; }
 field() { sed -nE "s|.*$2|\1|p" <<<"$1" | head -1; }
+# the service under wrk for SECONDS, its report in FILE: top-30 reads from 50 connections, or
+# score writes from 64 (bench/online-writes.lua, with the signed-in players of run_store)
+wrk_reads() { wrk -t4 -c50 -d"$1" --latency -H "Authorization: Bearer $token" "$url/db/app2/users?orderBy=points&limitToLast=30" >"$2" 2>&1; }
+wrk_writes() { wrk -t4 -c64 -d"$1" --latency -s bench/online-writes.lua "$url" -- "$work/players.txt" 4 >"$2" 2>&1; }
 
 run_store() { # name, then extra server arguments
   local name=$1; shift
@@ -96,17 +100,16 @@ run_store() { # name, then extra server arguments
     "$work/players.json" >"$work/players.txt"
   # the service's code for both kinds of request is compiled (and its tiers settled) before
   # anything is counted: 5 s of the writes and the reads together
-  wrk -t4 -c50 -d5s -H "Authorization: Bearer $token" "$url/db/app2/users?orderBy=points&limitToLast=30" >/dev/null 2>&1 &
+  wrk_reads 5s /dev/null &
   wrk_pid=$!
-  wrk -t4 -c64 -d5s -s bench/online-writes.lua "$url" -- "$work/players.txt" 4 >/dev/null 2>&1 || true
+  wrk_writes 5s /dev/null || true
   wait "$wrk_pid" || true; wrk_pid=""
   echo "load: $(cut -d' ' -f1-3 /proc/loadavg)"
 
   echo "score writes (wrk, 64 connections) while 50 connections read the top 30:"
-  wrk -t4 -c50 -d"$((seconds + 1))s" --latency -H "Authorization: Bearer $token" \
-    "$url/db/app2/users?orderBy=points&limitToLast=30" >"$work/wrk-during.txt" 2>&1 &
+  wrk_reads "$((seconds + 1))s" "$work/wrk-during.txt" &
   wrk_pid=$!
-  wrk -t4 -c64 -d"${seconds}s" --latency -s bench/online-writes.lua "$url" -- "$work/players.txt" 4 >"$work/wrk-writes.txt" 2>&1 || true
+  wrk_writes "${seconds}s" "$work/wrk-writes.txt" || true
   wait "$wrk_pid" || true; wrk_pid=""
   grep -E 'Requests/sec|^ +(50|99)%|acknowledged|Non-2xx|Socket errors' "$work/wrk-writes.txt" || true
   echo "  reads meanwhile (wrk): $(wrk_rps "$work/wrk-during.txt")/s, p99 $(wrk_p99 "$work/wrk-during.txt") ms $(grep -E 'Non-2xx|Socket errors' "$work/wrk-during.txt" | tr -s ' ' | tr '\n' ' ')"
@@ -122,8 +125,7 @@ run_store() { # name, then extra server arguments
   # the same writes from the C# driver, which keeps each player's last acknowledged value for
   # the check after a hard stop (its own cost per request is higher than wrk's)
   echo "score writes (C# driver, 64 clients, each acknowledged value kept) while 50 connections read:"
-  wrk -t4 -c50 -d"$((seconds + 1))s" -H "Authorization: Bearer $token" \
-    "$url/db/app2/users?orderBy=points&limitToLast=30" >/dev/null 2>&1 &
+  wrk_reads "$((seconds + 1))s" /dev/null &
   wrk_pid=$!
   local driver_writes
   driver_writes=$(dotnet "$driver" writes --url "$url" --players "$work/players.json" --clients 64 --seconds "$seconds" --max 5000000 --acks "$work/acks.json" || true)
@@ -136,10 +138,9 @@ run_store() { # name, then extra server arguments
   dotnet "$driver" verify --url "$url" --players "$work/players.json" --acks "$work/acks.json" || true
 
   # the restarted service warms up (its code is compiled again) before the reads are counted
-  wrk -t4 -c50 -d2s -H "Authorization: Bearer $token" "$url/db/app2/users?orderBy=points&limitToLast=30" >/dev/null 2>&1 || true
+  wrk_reads 2s /dev/null || true
   echo "top-30 reads, wrk, 50 connections:"
-  wrk -t4 -c50 -d"${seconds}s" --latency -H "Authorization: Bearer $token" \
-    "$url/db/app2/users?orderBy=points&limitToLast=30" >"$work/wrk.txt" 2>&1 || true
+  wrk_reads "${seconds}s" "$work/wrk.txt" || true
   grep -E 'Requests/sec|^ +(50|99)%|Non-2xx|Socket errors' "$work/wrk.txt" || true
   echo "redis, right after:"
   local redis_r
